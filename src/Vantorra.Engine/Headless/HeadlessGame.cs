@@ -1,0 +1,88 @@
+namespace Vantorra.Engine.Headless;
+
+/// <summary>
+/// Runs the real scenes and controllers without a window: a virtual clock, a scripted random
+/// source, settings in memory and recorders for sounds, log lines, web addresses and shares.
+/// </summary>
+public sealed class HeadlessGame
+{
+    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null)
+    {
+        FrameSeconds = frameSeconds;
+        Settings = settings ?? new MemorySettings();
+        Runtime = new Runtime(scenes, new Services
+        {
+            Settings = Settings,
+            Audio = Audio,
+            Random = Random,
+            Log = Log,
+            Web = Web,
+            Share = Share,
+        }, firstScene);
+    }
+
+    public Runtime Runtime { get; }
+    public double FrameSeconds { get; set; }
+    public MemorySettings Settings { get; }
+    public ScriptedRandom Random { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public RecordingLog Log { get; } = new();
+    public RecordingWeb Web { get; } = new();
+    public RecordingShare Share { get; } = new();
+
+    public Scene Scene => Runtime.Scene;
+    public double Time => Runtime.GameTime;
+
+    public T Find<T>() where T : Controller => Runtime.Scene.Find<T>();
+
+    /// <summary>Runs one frame of <see cref="FrameSeconds"/> real time, drawing nothing.</summary>
+    public void Frame()
+    {
+        Runtime.Frame(FrameSeconds);
+        Runtime.EndFrame();
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Frame();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void Until(Func<bool> condition, double maxSeconds = 60)
+    {
+        int limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition())
+                return;
+            Frame();
+        }
+        if (!condition())
+            throw new TimeoutException($"The condition did not hold within {maxSeconds} s of game time.");
+    }
+
+    /// <summary>Presses a control and runs the frame that delivers the press.</summary>
+    public void Press(Button button)
+    {
+        Runtime.Press(button);
+        Frame();
+    }
+
+    public void Press(SceneObject control) => Press(control.Get<Button>());
+
+    public void PressBack()
+    {
+        Runtime.PressBack();
+        Frame();
+    }
+
+    public void GoToBackground()
+    {
+        Runtime.GoToBackground();
+        Frame();
+    }
+}

@@ -1,0 +1,71 @@
+namespace Vantorra.Engine;
+
+/// <summary>Integer settings under string keys that outlive the game; an absent key reads 0.</summary>
+public interface ISettings
+{
+    int GetInt(string key);
+    void SetInt(string key, int value);
+    /// <summary>A text setting, such as a web address; <paramref name="fallback"/> when absent.</summary>
+    string GetText(string key, string fallback);
+}
+
+public interface IAudio
+{
+    void PlayOnce(SoundClip clip);
+    /// <summary>The global output volume: 0 silences every sound, 1 is full volume.</summary>
+    float ListenerVolume { get; set; }
+}
+
+public interface IRandom
+{
+    /// <summary>A uniformly drawn integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    int Range(int min, int max);
+}
+
+/// <summary>Lines for developers only; players never see them.</summary>
+public interface IDevLog
+{
+    void Write(string line);
+}
+
+public interface IWebHandler
+{
+    void Open(string address);
+}
+
+public interface IShareSheet
+{
+    void Share(string subject, string text);
+}
+
+/// <summary>The services a running game calls; the host supplies each one.</summary>
+public sealed class Services
+{
+    public required ISettings Settings { get; init; }
+    public required IAudio Audio { get; init; }
+    public required IRandom Random { get; init; }
+    public required IDevLog Log { get; init; }
+    public required IWebHandler Web { get; init; }
+    public required IShareSheet Share { get; init; }
+}
+
+/// <summary>The real random source: uniform integers from the shared generator.</summary>
+public sealed class SystemRandom : IRandom
+{
+    public int Range(int min, int max) => System.Random.Shared.Next(min, max + 1);
+}
+
+/// <summary>Settings kept in memory only, for tests and when nothing can be stored.</summary>
+public class MemorySettings : ISettings
+{
+    protected Dictionary<string, int> Numbers { get; } = new(StringComparer.Ordinal);
+    protected Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+
+    public int GetInt(string key) => Numbers.GetValueOrDefault(key);
+
+    public virtual void SetInt(string key, int value) => Numbers[key] = value;
+
+    public string GetText(string key, string fallback) => Texts.GetValueOrDefault(key, fallback);
+
+    public void SetText(string key, string value) => Texts[key] = value;
+}
