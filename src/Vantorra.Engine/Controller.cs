@@ -41,9 +41,12 @@ public abstract class Controller
     /// <summary>The single instance of a controller class in the active scene.</summary>
     protected T Find<T>() where T : Controller => Runtime.Scene.Find<T>();
 
+    /// <summary>The active scene's first object with this name.</summary>
+    protected SceneObject FindObject(string name) => Runtime.Scene.FindObject(name);
+
     protected int BuildIndex => Runtime.Scene.BuildIndex;
     protected ISettings Settings => Runtime.Services.Settings;
-    protected IAudio Audio => Runtime.Services.Audio;
+    protected IAudio AudioOutput => Runtime.Services.Audio;
     protected IRandom Random => Runtime.Services.Random;
     protected IDevLog Log => Runtime.Services.Log;
     protected IWebHandler Web => Runtime.Services.Web;
@@ -59,8 +62,8 @@ public abstract class Controller
     }
 
     protected void LoadScene(int buildIndex) => Runtime.LoadScene(buildIndex);
-    protected void Quit() => Runtime.Quit();
+    protected void QuitGame() => Runtime.Quit();
 
     /// <summary>Plays a sound once.</summary>
-    protected void Play(SoundClip clip) => Audio.PlayOnce(clip);
+    protected void Play(SoundClip clip) => AudioOutput.PlayOnce(clip);
 }

@@ -23,8 +23,8 @@ public sealed class Scene(int buildIndex)
     /// <summary>Attaches a controller to an object; a controller class appears at most once in a scene.</summary>
     public T Attach<T>(T controller, SceneObject owner) where T : Controller
     {
-        if (!_single.TryAdd(typeof(T), controller))
-            throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
+        if (!_single.TryAdd(controller.GetType(), controller))
+            throw new InvalidOperationException($"The scene already has a {controller.GetType().Name}.");
         _controllers.Add(controller);
         Owners.Add(owner);
         return controller;

@@ -1,0 +1,59 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Game;
+
+/// <summary>What the token and dice controllers of the seats share: finding each other by seat number.</summary>
+public abstract class SeatController : Controller
+{
+    /// <summary>The dice controller of a human seat (1 to 4).</summary>
+    protected SeatDice DiceOf(int seat) => seat switch
+    {
+        1 => Find<Dice>(),
+        2 => Find<Diceplayer2>(),
+        3 => Find<Diceplayer3>(),
+        4 => Find<Diceplayer4>(),
+        _ => throw new ArgumentOutOfRangeException(nameof(seat)),
+    };
+
+    /// <summary>The token controller of a human seat (1 to 4).</summary>
+    protected SeatToken TokenOf(int seat) => seat switch
+    {
+        1 => Find<Player>(),
+        2 => Find<Player1>(),
+        3 => Find<Player3>(),
+        4 => Find<Player4>(),
+        _ => throw new ArgumentOutOfRangeException(nameof(seat)),
+    };
+
+    /// <summary>Seat 1 plays in every board, seat n from board n up; board 1 is seat 1 against the computer.</summary>
+    protected bool SeatPlays(int seat) => seat == 1 || (BuildIndex >= 2 && seat <= BuildIndex);
+
+    /// <summary>Carries out the steps of a hand-over table row, in order.</summary>
+    protected void Apply(Step[] steps)
+    {
+        foreach (var step in steps)
+        {
+            switch (step.Target)
+            {
+                case StepTarget.Roll:
+                    DiceOf(step.Seat).RollControl.Interactable = step.On;
+                    break;
+                case StepTarget.Marker:
+                    TokenOf(step.Seat).TurnMarker.SetActive(step.On);
+                    break;
+                case StepTarget.TurnObject:
+                    TokenOf(step.Seat).TurnObject!.SetActive(step.On);
+                    break;
+                case StepTarget.ComputerStart:
+                    Find<Computer>().start = step.On;
+                    break;
+                case StepTarget.SixCount:
+                    DiceOf(step.Seat).threetimessix = 0;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The row of a hand-over table for this seat in the active board.</summary>
+    protected Step[] Row(Dictionary<(int Seat, int Board), Step[]> table, int seat) => table[(seat, BuildIndex)];
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Vantorra.Engine;
+
+namespace Vantorra.Game;
+
+/// <summary>
+/// The computer seat's die in the match against the computer. When <see cref="start"/> is raised
+/// it spins seat 1's die by itself, judges the roll under its own entry and six rules, and either
+/// asks its token to move or hands the turn back to seat 1.
+/// </summary>
+public sealed class Computer : Controller
+{
+    public const int LuckyValue = 8;
+    public const int ForcedSixAfter = 7;
+    public const double SettleSeconds = 0.8;
+
+    /// <summary>Request to roll; cleared as soon as the roll begins.</summary>
+    public bool start;
+    public int comdice;
+    /// <summary>Failed entry rolls since the last forced six.</summary>
+    public int isthatsix;
+    public int morecomrandon;
+    public int threetimessix;
+    /// <summary>The computer's turn indicator, set back to full size while its token is not raised.</summary>
+    public SceneObject comscale = null!;
+
+    private Computerposition Token => Find<Computerposition>();
+
+    public override void Create() => Find<Dice>().animationdices.SetActive(false);
+
+    public override void Frame()
+    {
+        Stopmovingcomdice1();
+        if (!Token.changecomcanvas)
+            comscale.LocalScale = new Vector3(1, 1, 0);
+        if (!start)
+            return;
+        var dice = Find<Dice>();
+        Token.commove = false;
+        morecomrandon = Random.Range(6, 11);
+        StartRoutine(Comdicespinner());
+        StartRoutine(Comlastphase());
+        dice.animationdices.SetActive(true);
+        Play(dice.dicesound);
+        start = false;
+    }
+
+    /// <summary>While seat 1's token leaves a snake's first point, the computer's roll is cut short.</summary>
+    public void Stopmovingcomdice1()
+    {
+        if (Find<Player>().snake1 == 1)
+            StopAllRoutines();
+    }
+
+    /// <summary>The spin: after 1 s the result is drawn, judged and shown; 0.8 s later the roll settles.</summary>
+    public IEnumerator<Wait> Comdicespinner()
+    {
+        var dice = Find<Dice>();
+        var token = Token;
+        ShowFace(dice, 0);
+        yield return Wait.For(SeatDice.SpinSeconds);
+
+        comdice = Random.Range(1, 6);
+        dice.animationdices.SetActive(false);
+        if (token.comfirsttime && morecomrandon == LuckyValue)
+            comdice = 6;
+        else if (comdice != 6 && token.comfirsttime)
+            isthatsix++;
+        if (isthatsix == ForcedSixAfter && token.comfirsttime)
+        {
+            comdice = 6;
+            isthatsix = 0;
+            threetimessix++;
+        }
+        else if (comdice == 6)
+        {
+            threetimessix++;
+        }
+        if (!token.comfirsttime && token.comNoofsteps + comdice <= Board.Goal && threetimessix != 3)
+            token.commove = true;
+        ShowFace(dice, comdice);
+        yield return Wait.For(SettleSeconds);
+
+        if (token.comfirsttime)
+        {
+            if (comdice != 6)
+            {
+                start = false;
+                dice.button1.Interactable = true;
+            }
+            else if (threetimessix != 3)
+            {
+                token.commove = true;
+                token.comfirsttime = false;
+            }
+        }
+        if (threetimessix == 3)
+        {
+            start = false;
+            StopAllRoutines();
+            dice.button1.Interactable = true;
+            threetimessix = 0;
+        }
+    }
+
+    /// <summary>An overshooting roll is settled by the token's end-of-roll routine.</summary>
+    public IEnumerator<Wait> Comlastphase()
+    {
+        yield return Wait.For(SeatDice.OvershootCheckSeconds);
+        // A third six that also overshoots is settled by the third-six end alone.
+        if (Token.comNoofsteps + comdice > Board.Goal && threetimessix != 3)
+        {
+            Log.Write("kk");
+            Token.Computeronlastphase();
+        }
+    }
+
+    private static void ShowFace(Dice dice, int result)
+    {
+        dice.dice01.SetActive(result == 1);
+        dice.dice02.SetActive(result == 2);
+        dice.dice03.SetActive(result == 3);
+        dice.dice04.SetActive(result == 4);
+        dice.dice05.SetActive(result == 5);
+        dice.dice06.SetActive(result == 6);
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Vantorra.Engine;
+using static Vantorra.Game.Scenes.Layout;
+
+namespace Vantorra.Game.Scenes;
+
+/// <summary>
+/// The board scenes: 1 is seat 1 against the computer, 2 to 4 are that many people. Each holds
+/// the drawn track, the tokens, a card with a die for every seat, and the in-match panels.
+/// </summary>
+internal static class BoardScene
+{
+    /// <summary>Token size by sorting order: resting, raised once, twice, three times, and about to move.</summary>
+    private static readonly float[] TokenScales = [1f, 0.8f, 0.64f, 0.52f, 1.12f];
+
+    private const int OverlayOrder = 100;
+    private const int RulesOrder = 110;
+
+    private static readonly string[] SeatNames = ["PLAYER 1", "PLAYER 2", "PLAYER 3", "PLAYER 4"];
+
+    public static Scene Build(int board)
+    {
+        var scene = new Scene(board);
+        var kit = new SceneKit(scene);
+        int humans = board == 1 ? 1 : board;
+        int cards = board == 1 ? 2 : board;
+
+        var main = kit.Layer("Main", 0);
+        kit.Picture("Backdrop", main, Centre, Shape.Rectangle, new Vector2(Width, Height), SceneKit.Night);
+        var track = BuildTrack(kit, main);
+        var waypoints = new SceneObject[Board.WaypointNames.Length];
+        for (int k = 0; k < waypoints.Length; k++)
+            waypoints[k] = scene.FindObject(Board.WaypointNames[k]);
+
+        kit.Text("Title", main, new Vector2(BoardLeft, 0.38f), "VANTORRA", 0.42f, SceneKit.Gold, TextAlign.Left);
+        kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), board == 1 ? "YOU  vs  COMPUTER" : $"{board} PLAYERS", 0.3f, SceneKit.Ink);
+        kit.Text("StartLabel", main, StartPlace(Rows - 4) + new Vector2(0, -0.55f), "START", 0.22f, SceneKit.Ink);
+
+        var dice = new Dice();
+        var player = new Player();
+        var navigation = new Changingscene();
+
+        player.pause = kit.Control("PauseButton", main, new Vector2(Width - BoardLeft - 0.35f, 0.38f), new Vector2(0.7f, 0.5f), "II", dice.Pause, SceneKit.Calm);
+        kit.Control("SettingsButton", main, new Vector2(Width - BoardLeft - 1.2f, 0.38f), new Vector2(0.7f, 0.5f), "≡", dice.Setting, SceneKit.Calm);
+        player.playerrunning = Sounds.Step;
+        player.laddersound = Sounds.Ladder;
+        player.uptheplayer = Sounds.Raise;
+        player.winningsound = Sounds.Win;
+        dice.dicesound = Sounds.Roll;
+        dice.errorsound = Sounds.Error;
+
+        SeatToken[] tokens = [player, new Player1(), new Player3(), new Player4()];
+        SeatDice[] dices = [dice, new Diceplayer2(), new Diceplayer3(), new Diceplayer4()];
+        for (int seat = 1; seat <= humans; seat++)
+            BuildSeat(kit, seat, CardCentre(seat - 1, cards), tokens[seat - 1], dices[seat - 1], track, waypoints);
+
+        var overlay = kit.Layer("Overlay", OverlayOrder);
+        player.particlestar = kit.Picture("Stars", overlay, Centre, Shape.Stars, new Vector2(Width, Height), SceneKit.Gold);
+        player.particlestar.SetActive(false);
+        var (winPanel, winText) = BuildWinPanel(kit, overlay, board, navigation);
+        for (int seat = 1; seat <= humans; seat++)
+            tokens[seat - 1].WinPanel = winPanel;
+        if (board >= 2)
+            ((Player1)tokens[1]).player2win = winText;
+        if (board >= 3)
+            ((Player3)tokens[2]).player3win = winText;
+        if (board >= 4)
+            ((Player4)tokens[3]).player4win = winText;
+
+        BuildMenu(kit, overlay, dice, navigation);
+        BuildRules(kit, dice);
+        dice.maincanvas = main.Get<DrawLayer>();
+
+        if (board == 1)
+            BuildComputer(kit, CardCentre(1, cards), track, waypoints, winText);
+
+        scene.Attach(navigation, kit.Node("Navigation", null, Vector2.Zero));
+        return scene;
+    }
+
+    /// <summary>The numbered squares, ladders and snakes; the square objects are where tokens stand.</summary>
+    private static SceneObject[] BuildTrack(SceneKit kit, SceneObject main)
+    {
+        var boardCentre = new Vector2(Width / 2, BoardTop + Rows * Square / 2);
+        var boardObject = kit.Node("Board", main, boardCentre);
+        var picture = boardObject.Add(new BoardPicture(Square));
+        var track = new SceneObject[Board.SquareCount];
+        for (int s = 1; s <= Board.SquareCount; s++)
+        {
+            track[s - 1] = kit.Node(Board.SquareName(s), boardObject, SquareCentre(s));
+            picture.Squares.Add((s, SquareCentre(s)));
+        }
+        foreach (var ladder in Board.Ladders)
+            picture.Ladders.Add((SquareCentre(ladder.Foot), SquareCentre(ladder.Top)));
+        foreach (var snake in Board.Snakes)
+        {
+            var body = new Vector2[snake.LastStage + 2];
+            body[0] = SquareCentre(snake.Head);
+            for (int stage = 0; stage <= snake.LastStage; stage++)
+                body[stage + 1] = track[SquareOfEntry(snake.FirstEntry + stage) - 1].Position;
+            picture.Snakes.Add(body);
+        }
+        return track;
+    }
+
+    private static int SquareOfEntry(int entry) => int.Parse(Board.WaypointNames[entry].AsSpan("playerposition".Length)) + 1;
+
+    /// <summary>A seat's token on the board and its card along the bottom with the die.</summary>
+    private static void BuildSeat(SceneKit kit, int seat, Vector2 card, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
+    {
+        var main = kit.Scene.FindObject("Main");
+        var marker = kit.Picture($"TurnMarker{seat}", main, card, Shape.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
+        kit.Picture($"Card{seat}", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
+        var swatch = kit.Picture($"Swatch{seat}", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
+        kit.Text($"Name{seat}", main, card + new Vector2(-1.15f, -0.45f), SeatNames[seat - 1], 0.3f, SceneKit.Ink, TextAlign.Left);
+        var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, card + new Vector2(-0.75f, 0.3f), "YOUR TURN", 0.28f, SceneKit.Gold);
+
+        var diePlace = card + new Vector2(1.1f, 0.18f);
+        var dieSize = new Vector2(DieSize, DieSize);
+        var blank = kit.Picture($"Die{seat}", main, diePlace, Shape.DieFace, dieSize, Color.White);
+        var faces = new SceneObject[6];
+        for (int n = 1; n <= 6; n++)
+        {
+            faces[n - 1] = kit.Picture($"Die{seat}Face{n}", main, diePlace, Shape.DieFace, dieSize, Color.White, n);
+            faces[n - 1].SetActive(false);
+        }
+        (dice.dice01, dice.dice02, dice.dice03, dice.dice04, dice.dice05, dice.dice06) = (faces[0], faces[1], faces[2], faces[3], faces[4], faces[5]);
+        dice.animationdices = kit.Picture($"Die{seat}Spin", main, diePlace, Shape.SpinningDie, dieSize, Color.White);
+        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -0.72f), Shape.Arrow, new Vector2(0.32f, 0.22f), SceneKit.Gold);
+        dice.RollControl = blank.Add(new Button(dieSize) { DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = RollPress(dice) });
+        dice.RollControl.Interactable = seat == 1;
+
+        var tokenObject = kit.Node($"Token{seat}", null, StartPlace(seat - 1));
+        tokenObject.Add(new Image(Shape.Token, new Vector2(TokenSize, TokenSize), Color.White) { Number = seat });
+        tokenObject.Add(new Animator());
+        token.Layer = tokenObject.Add(new DrawLayer(1));
+        dice.TokenControl = tokenObject.Add(new Button(new Vector2(TokenSize, TokenSize)) { DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = token.Clicktrue });
+
+        token.Track = track;
+        token.ladderandsnake = seat <= 2 ? waypoints : new SceneObject[Board.WaypointNames.Length];
+        token.colors = new Color[4];
+        token.changingscale = TokenScales;
+        token.TurnIndicator = swatch.Get<Image>();
+        token.OwnSnakeSound = Sounds.Snake;
+        token.TurnMarker = marker;
+        marker.SetActive(seat == 1);
+        if (seat >= 2)
+        {
+            token.TurnObject = turnTag;
+            turnTag.SetActive(false);
+        }
+
+        kit.Scene.Attach(token, tokenObject);
+        kit.Scene.Attach(dice, blank);
+    }
+
+    /// <summary>The roll press each seat's roll control is bound to.</summary>
+    private static Action RollPress(SeatDice dice) => dice switch
+    {
+        Dice d => d.Dicebutton1,
+        Diceplayer2 d => d.Dicebutton2,
+        Diceplayer3 d => d.Dicebutton3,
+        Diceplayer4 d => d.Dicebutton4,
+        _ => throw new ArgumentOutOfRangeException(nameof(dice)),
+    };
+
+    /// <summary>The computer's token and card in the match against the computer; it rolls seat 1's die.</summary>
+    private static void BuildComputer(SceneKit kit, Vector2 card, SceneObject[] track, SceneObject[] waypoints, Label result)
+    {
+        var main = kit.Scene.FindObject("Main");
+        kit.Picture("CardCom", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
+        var swatch = kit.Picture("SwatchCom", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
+        kit.Text("NameCom", main, card + new Vector2(-1.15f, -0.45f), "COMPUTER", 0.3f, SceneKit.Ink, TextAlign.Left);
+        kit.Text("ComHint", main, card + new Vector2(0, 0.3f), "rolls by itself", 0.24f, new Color(0.7f, 0.75f, 0.85f));
+
+        var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
+        tokenObject.Add(new Image(Shape.Token, new Vector2(TokenSize, TokenSize), Color.White));
+        var token = new Computerposition
+        {
+            comcanvas = tokenObject.Add(new DrawLayer(1)),
+            changecomposition = track,
+            ladderandsnake = waypoints,
+            colors = new Color[4],
+            differentcomscale = TokenScales,
+            comdenote = swatch.Get<Image>(),
+            lose = result,
+            losesound = Sounds.Lose,
+        };
+        var computer = new Computer { comscale = tokenObject };
+        kit.Scene.Attach(token, tokenObject);
+        kit.Scene.Attach(computer, kit.Node("ComputerDie", null, Vector2.Zero));
+    }
+
+    /// <summary>The win panel every seat shares, with the winner's text large in the middle.</summary>
+    private static (SceneObject Panel, Label Text) BuildWinPanel(SceneKit kit, SceneObject overlay, int board, Changingscene navigation)
+    {
+        var root = kit.Node("WinPanel", overlay, Centre);
+        kit.Veil("WinVeil", root);
+        kit.Panel("WinCard", root, Centre, new Vector2(7f, 4.2f));
+        kit.Text("WinTitle", root, Centre + new Vector2(0, -1.35f), "GAME OVER", 0.42f, SceneKit.Gold);
+        var text = kit.Text("WinText", root, Centre + new Vector2(0, -0.25f), board == 1 ? "YOU WIN" : "", 0.85f, SceneKit.Ink).Get<Label>();
+        kit.Control("RestartButton", root, Centre + new Vector2(-1.5f, 1.3f), new Vector2(2.4f, 0.75f), "RESTART", navigation.Restart);
+        kit.Control("HomeButton", root, Centre + new Vector2(1.5f, 1.3f), new Vector2(2.4f, 0.75f), "HOME", navigation.HomeButton, SceneKit.Calm);
+        root.SetActive(false);
+        return (root, text);
+    }
+
+    /// <summary>The pause and settings panel.</summary>
+    private static void BuildMenu(SceneKit kit, SceneObject overlay, Dice dice, Changingscene navigation)
+    {
+        var buttonSize = new Vector2(3.2f, 0.68f);
+        dice.pausepanel = kit.Node("PausePanel", overlay, Centre);
+        kit.Veil("PauseVeil", dice.pausepanel);
+        kit.Panel("PauseCard", dice.pausepanel, Centre, new Vector2(5.6f, 6.4f));
+        dice.changingtext = kit.Text("PauseTitle", dice.pausepanel, Centre + new Vector2(0, -2.6f), "Pause", 0.5f, SceneKit.Gold).Get<Label>();
+
+        dice.pauseopen = kit.Node("PauseContent", dice.pausepanel, Centre);
+        kit.Control("ResumeButton", dice.pauseopen, Centre + new Vector2(0, -1.4f), buttonSize, "RESUME", dice.Play);
+        kit.Control("OpenSettingsButton", dice.pauseopen, Centre + new Vector2(0, -0.5f), buttonSize, "SETTINGS", dice.Setting, SceneKit.Calm);
+        kit.Control("PauseRestartButton", dice.pauseopen, Centre + new Vector2(0, 0.4f), buttonSize, "RESTART", navigation.Restart, SceneKit.Calm);
+        kit.Control("PauseHomeButton", dice.pauseopen, Centre + new Vector2(0, 1.3f), buttonSize, "HOME", navigation.HomeButton, SceneKit.Calm);
+
+        dice.setting = kit.Panel("SettingsContent", dice.pausepanel, Centre + new Vector2(0, 0.35f), new Vector2(5.2f, 5.3f));
+        var sound = kit.Control("SoundButton", dice.setting, Centre + new Vector2(0, -1.65f), buttonSize, "      SOUND", dice.Audio, SceneKit.Calm);
+        var speakerPlace = sound.Owner.Position + new Vector2(-0.95f, 0);
+        dice.audioonlogo = kit.Picture("SoundOn", dice.setting, speakerPlace, Shape.Speaker, new Vector2(0.42f, 0.42f), SceneKit.Night);
+        dice.audioofflogo = kit.Picture("SoundOff", dice.setting, speakerPlace, Shape.Speaker, new Vector2(0.42f, 0.42f), SceneKit.Night, 1);
+        kit.Control("RulesButton", dice.setting, Centre + new Vector2(0, -0.85f), buttonSize, "HOW TO PLAY", dice.Openinfo, SceneKit.Calm);
+        kit.Control("ShareButton", dice.setting, Centre + new Vector2(0, -0.05f), buttonSize, "SHARE", dice.Share, SceneKit.Calm);
+        kit.Control("RateButton", dice.setting, Centre + new Vector2(-0.85f, 0.75f), new Vector2(1.5f, 0.6f), "RATE", dice.Rate, SceneKit.Calm);
+        kit.Control("PrivacyButton", dice.setting, Centre + new Vector2(0.85f, 0.75f), new Vector2(1.5f, 0.6f), "PRIVACY", dice.Privacypolicy, SceneKit.Calm);
+        kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 1.75f), buttonSize, "RESUME", dice.Play);
+
+        dice.pauseaudioclip = Sounds.Pause;
+        dice.pauseopen.SetActive(false);
+        dice.setting.SetActive(false);
+        dice.pausepanel.SetActive(false);
+    }
+
+    public const string RulesText =
+        "Roll a six to bring your token onto the board.\n" +
+        "A six earns another roll, but a third six in a row is lost\n" +
+        "and the turn passes on.\n" +
+        "Square 105 must be reached with the exact number:\n" +
+        "a roll that would go past it is not played.\n" +
+        "Ladders carry you up, snakes carry you down.\n" +
+        "The first token on square 105 wins.\n" +
+        "\n" +
+        "Click your die to roll, then click your token to move.\n" +
+        "Keys: Space or Enter rolls and moves, Esc pauses, F11 full screen.";
+
+    /// <summary>The rules panel, shown by itself on the very first match and from the settings.</summary>
+    private static void BuildRules(SceneKit kit, Dice dice)
+    {
+        var layer = kit.Layer("Rules", RulesOrder);
+        dice.rule = kit.Node("RulePanel", layer, Centre);
+        kit.Veil("RuleVeil", dice.rule);
+        kit.Panel("RuleCard", dice.rule, Centre, new Vector2(10.4f, 7f));
+        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.85f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
+        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -0.3f), RulesText, 0.27f, SceneKit.Ink);
+        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.75f), new Vector2(2.6f, 0.7f), "GOT IT", dice.Backbutt);
+        dice.rule.SetActive(false);
+    }
+}

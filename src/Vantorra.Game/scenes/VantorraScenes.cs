@@ -1,0 +1,15 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Game.Scenes;
+
+/// <summary>The game's scenes by build index: 0 the home screen, 1 to 4 the boards.</summary>
+public sealed class VantorraScenes : ISceneLibrary
+{
+    public int SceneCount => 5;
+
+    public Scene Build(int buildIndex) => buildIndex switch
+    {
+        >= 1 and <= 4 => BoardScene.Build(buildIndex),
+        _ => throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has that build index."),
+    };
+}
