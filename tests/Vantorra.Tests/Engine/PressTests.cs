@@ -1,0 +1,76 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Tests.Engine;
+
+public class PressTests
+{
+    /// <summary>
+    /// The states name what is on when the press is queued and when its frame delivers it: the menu,
+    /// the panel under it, the control under that, and whether the control is enabled.
+    /// </summary>
+    [Theory]
+    [InlineData("menu panel control enabled", "menu panel control enabled", true)]
+    [InlineData("menu panel control", "menu panel control enabled", true)]
+    [InlineData("control enabled", "menu panel control enabled", true)]
+    [InlineData("menu panel control enabled", "menu panel control", false)]
+    [InlineData("menu panel control enabled", "menu control enabled", false)]
+    [InlineData("menu panel control enabled", "panel control enabled", false)]
+    [InlineData("menu panel control enabled", "menu panel enabled", false)]
+    [InlineData("menu control enabled", "menu control enabled", false)]
+    public void APressCountsOnlyIfTheControlIsOnAndEnabledWhenItIsDelivered(string whenQueued, string whenDelivered, bool delivered)
+    {
+        var probe = new ProbeGame();
+        Set(probe, whenQueued);
+        probe.Runtime.Press(probe.Control);
+        Set(probe, whenDelivered);
+
+        probe.Game.Frame();
+        Assert.Equal(delivered ? 1 : 0, probe.Journal.Count(line => line == "control0"));
+
+        // A press that was not delivered is dropped, not kept for later.
+        Set(probe, "menu panel control enabled");
+        probe.Game.Frames(2);
+        Assert.Equal(delivered ? 1 : 0, probe.Journal.Count(line => line == "control0"));
+    }
+
+    /// <summary>The control is disabled at some point of the frame that delivers its press.</summary>
+    [Theory]
+    [InlineData("fixed step", false)]
+    [InlineData("an earlier press", false)]
+    [InlineData("frame update", true)]
+    [InlineData("timed routine", true)]
+    public void WhatCountsIsTheStateAtTheMomentOfDelivery(string disabledIn, bool delivered)
+    {
+        var probe = new ProbeGame(frameSeconds: 0.02);
+        var control = probe.Control;
+        void Disable() => control.Interactable = false;
+        switch (disabledIn)
+        {
+            case "fixed step": probe.Alpha.OnFixed = Disable; break;
+            case "an earlier press": probe.Other.OnPress = Disable; break;
+            case "frame update": probe.Beta.OnFrameUpdate = Disable; break;
+            case "timed routine": probe.Alpha.Run(Disabling()); break;
+        }
+        IEnumerator<Wait> Disabling()
+        {
+            yield return Wait.For(0.02);
+            Disable();
+        }
+
+        probe.Runtime.Press(probe.Other);
+        probe.Runtime.Press(control);
+        probe.Game.Frame();
+
+        Assert.Equal(delivered, probe.Journal.Contains("control0"));
+        Assert.False(control.Interactable);
+    }
+
+    private static void Set(ProbeGame probe, string state)
+    {
+        var scene = probe.Game.Scene;
+        scene.FindObject("menu").SetActive(state.Contains("menu", StringComparison.Ordinal));
+        scene.FindObject("panel").SetActive(state.Contains("panel", StringComparison.Ordinal));
+        scene.FindObject("control").SetActive(state.Contains("control", StringComparison.Ordinal));
+        probe.Control.Interactable = state.Contains("enabled", StringComparison.Ordinal);
+    }
+}
