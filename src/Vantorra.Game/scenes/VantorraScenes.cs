@@ -9,6 +9,7 @@ public sealed class VantorraScenes : ISceneLibrary
 
     public Scene Build(int buildIndex) => buildIndex switch
     {
+        Changingscene.HomeScene => HomeScene.Build(),
         >= 1 and <= 4 => BoardScene.Build(buildIndex),
         _ => throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has that build index."),
     };

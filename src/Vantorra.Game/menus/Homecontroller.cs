@@ -1,0 +1,97 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Game;
+
+/// <summary>The home screen: the start prompt, the choice of mode and player count, and the quit confirmation.</summary>
+public sealed class Homecontroller : Controller
+{
+    public const double PromptDelaySeconds = 2;
+
+    public SceneObject vantorra = null!;
+    public Label taptoplay = null!;
+    public SceneObject taptap = null!;
+    public Button clear = null!;
+    public SceneObject safepanel = null!;
+    public SceneObject backbutton = null!;
+    public SceneObject modes = null!;
+    public SceneObject multiplayerlist = null!;
+    public SceneObject continued = null!;
+    public SceneObject panel = null!;
+
+    public override void Create() => StartRoutine(Taptoplay());
+
+    public override void Frame()
+    {
+        if (BackPressed)
+            Quit();
+    }
+
+    /// <summary>The start prompt appears after a short wait, and only then can the screen be tapped.</summary>
+    public IEnumerator<Wait> Taptoplay()
+    {
+        yield return Wait.For(PromptDelaySeconds);
+        taptoplay.Text = "Tap to Play";
+        taptoplay.Color = Color.White;
+        taptap.SetActive(true);
+        clear.Interactable = true;
+    }
+
+    /// <summary>The start tap.</summary>
+    public void Taptoplay1()
+    {
+        Find<Colorselect>().onfirstgamescreen++;
+        vantorra.SetActive(false);
+        taptap.SetActive(false);
+        modes.SetActive(true);
+        clear.Interactable = false;
+        safepanel.SetActive(false);
+        backbutton.SetActive(true);
+    }
+
+    /// <summary>One person against the computer.</summary>
+    public void Computer()
+    {
+        Settings.SetInt(Colorselect.BoardKey, 1);
+        modes.SetActive(false);
+        continued.SetActive(true);
+        Settings.SetInt(Colorselect.ListKey, 0);
+    }
+
+    public void Multiplayer()
+    {
+        modes.SetActive(false);
+        multiplayerlist.SetActive(true);
+        Settings.SetInt(Colorselect.ListKey, 1);
+    }
+
+    public void Vsplayer2() => ChoosePlayers(2);
+    public void Vsplayer3() => ChoosePlayers(3);
+    public void Vsplayer4() => ChoosePlayers(4);
+
+    private void ChoosePlayers(int count)
+    {
+        Settings.SetInt(Colorselect.BoardKey, count);
+        modes.SetActive(false);
+        continued.SetActive(true);
+        multiplayerlist.SetActive(false);
+        Settings.SetInt(Colorselect.ListKey, 0);
+    }
+
+    /// <summary>Opens the chosen board.</summary>
+    public void Play() => LoadScene(Settings.GetInt(Colorselect.BoardKey));
+
+    /// <summary>Asks whether to quit.</summary>
+    public void Quit()
+    {
+        panel.SetActive(true);
+        clear.Interactable = false;
+    }
+
+    public void Yesbutton() => QuitGame();
+
+    public void Nobutton()
+    {
+        panel.SetActive(false);
+        clear.Interactable = true;
+    }
+}
