@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Text;
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// Settings kept in one small text file of <c>key=value</c> lines in the player's config folder.
+/// Every change is written to a temporary file in the same folder, flushed to disk and renamed
+/// into place, so an interrupted write leaves the old file intact. An unreadable file means
+/// defaults and one warning; it is kept aside, never overwritten blindly. A folder that cannot
+/// be written leaves the game playable with its settings in memory.
+/// </summary>
+public sealed class FileSettings : ISettings
+{
+    public const string FileName = "settings.txt";
+
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly TextWriter _warnings;
+    private bool _writeFailed;
+
+    public FileSettings(string folder, TextWriter warnings)
+    {
+        Folder = folder;
+        _warnings = warnings;
+        Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>The game's own folder under the player's config folder ($XDG_CONFIG_HOME, else ~/.config).</summary>
+    public static string DefaultFolder()
+    {
+        string config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrWhiteSpace(config))
+            throw new InvalidOperationException("No config folder is known for this user.");
+        return Path.Combine(config, "vantorra");
+    }
+
+    public int GetInt(string key) =>
+        _values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+
+    public void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public string GetText(string key, string fallback) => _values.GetValueOrDefault(key, fallback);
+
+    private void Set(string key, string value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value)
+            return;
+        _values[key] = value;
+        Save();
+    }
+
+    private void Load()
+    {
+        string path = FilePath;
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+                return;
+            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            SetAside($"cannot be read ({e.Message})");
+            return;
+        }
+        if (!TryParse(text, _values))
+        {
+            _values.Clear();
+            SetAside(text.Length == 0 ? "is empty" : "is damaged");
+        }
+    }
+
+    /// <summary>Reads <c>key=value</c> lines; blank lines and lines starting with # are allowed, nothing else.</summary>
+    private static bool TryParse(string text, Dictionary<string, string> into)
+    {
+        if (text.Length == 0)
+            return false;
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            int eq = line.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0)
+                return false;
+            into[line[..eq]] = line[(eq + 1)..];
+        }
+        return true;
+    }
+
+    /// <summary>Moves an unreadable file out of the way so the next save does not destroy it.</summary>
+    private void SetAside(string problem)
+    {
+        string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: false);
+            _warnings.WriteLine($"vantorra: the settings file {FilePath} {problem}; starting with defaults (the old file is kept as {aside}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            _warnings.WriteLine($"vantorra: the settings file {FilePath} {problem} and cannot be moved aside; starting with defaults and not saving.");
+        }
+    }
+
+    private void Save()
+    {
+        if (_writeFailed)
+            return;
+        var text = new StringBuilder("# Vantorra settings\n");
+        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            text.Append(key).Append('=').Append(value).Append('\n');
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeFailed = true;
+            _warnings.WriteLine($"vantorra: settings cannot be saved in {Folder} ({e.Message}); they last until the game closes.");
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// The desktop window around the engine. Each frame: input since the last frame is handed to the
+/// runtime, the runtime runs its frame, the canvas is drawn and shown, the frame ends (a scene
+/// load happens there), then the loop waits for the next frame.
+/// </summary>
+public static class GameHost
+{
+    public const string Title = "Vantorra";
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public static int Run(string[] args, ISceneLibrary scenes, int defaultScene)
+    {
+        var options = Options.Parse(args, scenes.SceneCount, defaultScene, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"vantorra: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 64;
+        }
+        if (!DisplayProbe.DisplayAnswers())
+        {
+            Console.Error.WriteLine(DisplayProbe.Message);
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(DisplayProbe.Message);
+            return 2;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            return Loop(options, scenes);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Options options, ISceneLibrary scenes)
+    {
+        var clock = Stopwatch.StartNew();
+        double Now() => clock.Elapsed.TotalSeconds;
+        var notice = new Notice();
+        using var audio = new SoundBank();
+        using var text = new TextPainter();
+        var order = new DrawOrder();
+        using var renderer = new SceneRenderer(order, text, notice);
+        var runtime = new Runtime(scenes, new Services
+        {
+            Settings = new MemorySettings(),
+            Audio = audio,
+            Random = new SystemRandom(),
+            Log = new StderrDevLog(),
+            Web = new XdgWebHandler(notice, Now),
+            Share = new ClipboardShare(notice, Now),
+        }, options.Scene);
+        var report = options.ReportPath is { } reportPath ? new StateReport(reportPath) : null;
+        var pacer = new FramePacer(FrameRate());
+        bool screenshotDue = options.ScreenshotPath is not null;
+        bool wasAway = false;
+        bool firstFrame = true;
+        double last = Now();
+
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = Now();
+            double delta = now - last;
+            last = now;
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // Input gathered since the last frame, against what that frame showed.
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && order.TopmostAt(box.ToWorld(Raylib.GetMousePosition())) is { } pressed)
+                runtime.Press(pressed);
+            if ((Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+                && order.FirstWithHotkey(Hotkey.Action) is { } action)
+                runtime.Press(action);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+                runtime.PressBack();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            // Only a change counts: a window that starts without focus has not gone anywhere.
+            if (away && !wasAway && !firstFrame)
+                runtime.GoToBackground();
+            wasAway = away;
+            firstFrame = false;
+
+            runtime.Frame(delta);
+
+            var scene = runtime.Scene;
+            if (order.Track(scene))
+                renderer.SceneLoaded();
+            order.Refresh(scene, runtime.GameTime);
+            var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
+            if (hovered is { Interactable: false })
+                hovered = null;
+            bool takeShot = screenshotDue && now >= options.ScreenshotAfter;
+            renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot);
+            if (takeShot)
+            {
+                screenshotDue = false;
+                if (!renderer.SaveCanvas(options.ScreenshotPath!))
+                    Console.Error.WriteLine($"vantorra: could not save the screenshot to {options.ScreenshotPath}.");
+            }
+            Present(renderer.Canvas, box, Raylib.IsWindowMinimized());
+            report?.Update(scene.BuildIndex, runtime.FrameCount, order);
+
+            runtime.EndFrame();
+            if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && Now() >= quitAfter))
+                break;
+            pacer.Wait();
+        }
+        return 0;
+    }
+
+    /// <summary>Shows the canvas letterboxed in the window, then reads new input.</summary>
+    private static void Present(Texture2D canvas, Letterbox box, bool minimised)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (!minimised)
+        {
+            var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
+            var target = new Rectangle(box.Offset.X, box.Offset.Y, box.Width, box.Height);
+            Raylib.DrawTexturePro(canvas, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        // The steps of EndDrawing without its F12 key, which would write screenshots into the working
+        // folder, and without its frame wait, which busy-waits; the pacer sleeps instead.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>The monitor's refresh rate where it is known and sensible, else 60 frames per second.</summary>
+    private static double FrameRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 360 ? rate : 60;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Vantorra.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public sealed record Options
+{
+    public const string Usage =
+        "usage: vantorra [--scene N] [--screenshot PATH --after SECONDS] [--quit-after SECONDS] [--report PATH]";
+
+    public int Scene { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; }
+    public double? QuitAfter { get; init; }
+    public string? ReportPath { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, int sceneCount, int defaultScene, out string? error)
+    {
+        var options = new Options { Scene = defaultScene };
+        double? after = null;
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (i + 1 >= args.Count)
+                return Fail($"{name} needs a value", out error);
+            string value = args[++i];
+            switch (name)
+            {
+                case "--scene":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scene) || scene >= sceneCount)
+                        return Fail($"--scene takes a build index from 0 to {sceneCount - 1}, not '{value}'", out error);
+                    options = options with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--after":
+                    if (!TrySeconds(value, out double seconds))
+                        return Fail($"--after takes seconds, not '{value}'", out error);
+                    after = seconds;
+                    break;
+                case "--quit-after":
+                    if (!TrySeconds(value, out double quit))
+                        return Fail($"--quit-after takes seconds, not '{value}'", out error);
+                    options = options with { QuitAfter = quit };
+                    break;
+                case "--report":
+                    options = options with { ReportPath = value };
+                    break;
+                default:
+                    return Fail($"unknown argument '{name}'", out error);
+            }
+        }
+        if (after is not null && options.ScreenshotPath is null)
+            return Fail("--after belongs to --screenshot", out error);
+        return options with { ScreenshotAfter = after ?? 0 };
+    }
+
+    private static bool TrySeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
+
+    private static Options? Fail(string message, out string? error)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text;
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// A small plain-text account of what is on screen, for window tests to read:
+/// <code>
+/// scene	2
+/// frame	57
+/// button	NAME	interactable=1	reachable=1	x=13.20	y=7.50	w=1.00	h=1.00
+/// die	NAME	4
+/// </code>
+/// One line per active control (its world centre and size; reachable means a press at its centre
+/// reaches it) and per active die face. The file is replaced atomically and only when something
+/// other than the frame count changed; the frame line tells when the state was first seen.
+/// </summary>
+public sealed class StateReport(string path)
+{
+    private char[] _text = new char[4096];
+    private char[] _last = [];
+    private int _lastLength = -1;
+    private int _length;
+
+    /// <summary>Writes the report if the state changed since the last write; returns whether it wrote.</summary>
+    public bool Update(int sceneIndex, long frame, DrawOrder order)
+    {
+        _length = 0;
+        Append("scene\t");
+        Append(sceneIndex);
+        Append('\n');
+        for (int i = 0; i < order.SceneCount; i++)
+        {
+            if (!order.IsActive(i))
+                continue;
+            ref readonly var part = ref order.InScene(i);
+            if (part.Button is { } button)
+            {
+                Append("button\t");
+                Append(part.Object.Name);
+                Append("\tinteractable=");
+                Append(button.Interactable ? 1 : 0);
+                Append("\treachable=");
+                Append(ReferenceEquals(order.TopmostAt(part.Object.Position), button) ? 1 : 0);
+                Append("\tx=");
+                Append(part.Object.Position.X);
+                Append("\ty=");
+                Append(part.Object.Position.Y);
+                Append("\tw=");
+                Append(button.Size.X);
+                Append("\th=");
+                Append(button.Size.Y);
+                Append('\n');
+            }
+            if (part.Image is { Shape: Shape.DieFace } face)
+            {
+                Append("die\t");
+                Append(part.Object.Name);
+                Append('\t');
+                Append(face.Number);
+                Append('\n');
+            }
+        }
+        if (_length == _lastLength && _text.AsSpan(0, _length).SequenceEqual(_last.AsSpan(0, _lastLength)))
+            return false;
+        Remember();
+        Write(frame);
+        return true;
+    }
+
+    private void Remember()
+    {
+        if (_last.Length < _length)
+            _last = new char[_text.Length];
+        _text.AsSpan(0, _length).CopyTo(_last);
+        _lastLength = _length;
+    }
+
+    private void Write(long frame)
+    {
+        var content = new StringBuilder(_length + 32);
+        int firstLine = _text.AsSpan(0, _length).IndexOf('\n') + 1;
+        content.Append(_text, 0, firstLine);
+        content.Append("frame\t").Append(frame.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        content.Append(_text, firstLine, _length - firstLine);
+        string temporary = path + ".tmp";
+        File.WriteAllText(temporary, content.ToString(), new UTF8Encoding(false));
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    private void Append(char c)
+    {
+        Reserve(1);
+        _text[_length++] = c;
+    }
+
+    private void Append(string s)
+    {
+        Reserve(s.Length);
+        s.CopyTo(0, _text, _length, s.Length);
+        _length += s.Length;
+    }
+
+    private void Append(int n)
+    {
+        Reserve(11);
+        n.TryFormat(_text.AsSpan(_length), out int written, default, CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    private void Append(float f)
+    {
+        Reserve(32);
+        f.TryFormat(_text.AsSpan(_length), out int written, "0.00", CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    private void Reserve(int more)
+    {
+        if (_length + more > _text.Length)
+            Array.Resize(ref _text, Math.Max(_text.Length * 2, _length + more));
+    }
+}

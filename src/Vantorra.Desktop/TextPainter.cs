@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// Draws labels with one large TTF, glyph by glyph so that no frame builds a string or a native buffer.
+/// Falls back to raylib's built-in font when no TTF is found.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    private const int LoadSize = 96;
+    private const float LineHeight = 1.18f;
+    private const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    private readonly Font _font;
+    private readonly bool _owned;
+
+    public TextPainter()
+    {
+        string? path = FindFont();
+        if (path is not null)
+        {
+            int[] codepoints = Codepoints();
+            _font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            _owned = Raylib.IsFontValid(_font) && _font.GlyphCount > 0;
+        }
+        if (!_owned)
+        {
+            Console.Error.WriteLine("vantorra: DejaVu Sans not found; using the built-in font.");
+            _font = Raylib.GetFontDefault();
+        }
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts may use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++)
+            list.Add(c);
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
+        return [.. list];
+    }
+
+    private static string? FindFont()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("DejaVu Sans:bold");
+            using var process = Process.Start(start);
+            if (process is not null)
+            {
+                string file = process.StandardOutput.ReadToEnd().Trim();
+                process.WaitForExit();
+                // fc-match always answers with some font; only a DejaVu one has the glyphs and look the game expects.
+                if (process.ExitCode == 0 && file.Contains("DejaVu", StringComparison.OrdinalIgnoreCase) && File.Exists(file))
+                    return file;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            // No fontconfig: try the usual place below.
+        }
+        return File.Exists(FallbackPath) ? FallbackPath : null;
+    }
+
+    /// <summary>Width in canvas pixels of one line of text at a pixel height.</summary>
+    public float Measure(string text, int start, int end, float size)
+    {
+        float scale = size / _font.BaseSize;
+        float width = 0;
+        for (int i = start; i < end; i++)
+        {
+            int codepoint = Next(text, ref i);
+            int glyph = Raylib.GetGlyphIndex(_font, codepoint);
+            float advance = _font.Glyphs[glyph].AdvanceX;
+            width += (advance == 0 ? _font.Recs[glyph].Width : advance) * scale + Spacing(size);
+        }
+        return width;
+    }
+
+    /// <summary>Draws text (possibly several lines) anchored at a canvas point, each line aligned on its own.</summary>
+    public void Draw(string text, Vector2 anchor, float size, TextAlign align, Raylib_cs.Color color)
+    {
+        if (size <= 0.5f || text.Length == 0)
+            return;
+        int lines = 1;
+        foreach (char c in text)
+            if (c == '\n')
+                lines++;
+        float lineHeight = size * LineHeight;
+        float y = anchor.Y - (lines * lineHeight - (lineHeight - size)) * 0.5f;
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n')
+                continue;
+            DrawLine(text, lineStart, i, new Vector2(anchor.X, y), size, align, color);
+            y += lineHeight;
+            lineStart = i + 1;
+        }
+    }
+
+    private void DrawLine(string text, int start, int end, Vector2 at, float size, TextAlign align, Raylib_cs.Color color)
+    {
+        float width = Measure(text, start, end, size);
+        float x = align switch
+        {
+            TextAlign.Left => at.X,
+            TextAlign.Right => at.X - width,
+            _ => at.X - width * 0.5f,
+        };
+        float scale = size / _font.BaseSize;
+        for (int i = start; i < end; i++)
+        {
+            int codepoint = Next(text, ref i);
+            int glyph = Raylib.GetGlyphIndex(_font, codepoint);
+            float advance = _font.Glyphs[glyph].AdvanceX;
+            if (codepoint != ' ' && codepoint != '\t')
+                Raylib.DrawTextCodepoint(_font, codepoint, new Vector2(x, at.Y), size, color);
+            x += (advance == 0 ? _font.Recs[glyph].Width : advance) * scale + Spacing(size);
+        }
+    }
+
+    /// <summary>The built-in bitmap font needs a little air between letters; the TTF carries its own.</summary>
+    private float Spacing(float size) => _owned ? 0f : size / 10f;
+
+    private static int Next(string text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(c, text[++i]);
+        return c;
+    }
+
+    public void Dispose()
+    {
+        if (_owned)
+            Raylib.UnloadFont(_font);
+    }
+}
