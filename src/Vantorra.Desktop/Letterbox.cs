@@ -20,8 +20,8 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset)
         float scale = MathF.Min((float)windowWidth / CanvasWidth, (float)windowHeight / CanvasHeight);
         // Whole-pixel offsets keep the canvas from being resampled half a pixel off.
         var offset = new Vector2(
-            MathF.Floor((windowWidth - CanvasWidth * scale) * 0.5f),
-            MathF.Floor((windowHeight - CanvasHeight * scale) * 0.5f));
+            MathF.Round((windowWidth - CanvasWidth * scale) * 0.5f),
+            MathF.Round((windowHeight - CanvasHeight * scale) * 0.5f));
         return new Letterbox(scale, offset);
     }
 

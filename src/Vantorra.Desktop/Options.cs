@@ -34,6 +34,8 @@ public sealed record Options
                     options = options with { Scene = scene };
                     break;
                 case "--screenshot":
+                    if (value.Length == 0)
+                        return Fail("--screenshot needs a path", out error);
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--after":
@@ -47,6 +49,8 @@ public sealed record Options
                     options = options with { QuitAfter = quit };
                     break;
                 case "--report":
+                    if (value.Length == 0)
+                        return Fail("--report needs a path", out error);
                     options = options with { ReportPath = value };
                     break;
                 default:

@@ -1,4 +1,3 @@
 using Vantorra.Desktop;
 
-// Until the home scene exists the game opens on the two-player board.
-return GameHost.Run(args, new Vantorra.Game.Scenes.VantorraScenes(), defaultScene: 2);
+return GameHost.Run(args, new Vantorra.Game.Scenes.VantorraScenes(), defaultScene: 0);

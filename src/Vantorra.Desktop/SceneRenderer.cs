@@ -109,10 +109,6 @@ internal sealed class SceneRenderer : IDisposable
             if (hover)
                 Highlight(image.Shape, imageCentre, size);
         }
-        else if (hover && button is not null)
-        {
-            Highlight(Shape.RoundedRectangle, centre, button.Size * Letterbox.PixelsPerUnit);
-        }
 
         if (part.Label is { } label)
         {

@@ -1,0 +1,44 @@
+using Vantorra.Desktop;
+
+namespace Vantorra.WindowTests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void ReadsEveryArgument()
+    {
+        var options = Options.Parse(
+            ["--scene", "3", "--screenshot", "shot.png", "--after", "1.5", "--quit-after", "4", "--report", "state.txt"],
+            sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Options { Scene = 3, ScreenshotPath = "shot.png", ScreenshotAfter = 1.5, QuitAfter = 4, ReportPath = "state.txt" }, options);
+    }
+
+    [Fact]
+    public void NoArgumentsOpenTheDefaultScene()
+    {
+        var options = Options.Parse([], sceneCount: 5, defaultScene: 2, out _);
+
+        Assert.Equal(new Options { Scene = 2 }, options);
+    }
+
+    [Theory]
+    [InlineData("--scene 5", "--scene takes a build index from 0 to 4")]
+    [InlineData("--scene -1", "--scene takes a build index from 0 to 4")]
+    [InlineData("--scene two", "--scene takes a build index")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--after 2", "--after belongs to --screenshot")]
+    [InlineData("--screenshot a.png --after soon", "--after takes seconds")]
+    [InlineData("--quit-after -3", "--quit-after takes seconds")]
+    [InlineData("--quit-after NaN", "--quit-after takes seconds")]
+    [InlineData("--screenshot ", "--screenshot needs a path")]
+    [InlineData("--fullscreen yes", "unknown argument '--fullscreen'")]
+    public void RejectsAMistakeWithAReason(string line, string reason)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(options);
+        Assert.StartsWith(reason, error);
+    }
+}

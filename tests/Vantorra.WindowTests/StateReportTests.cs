@@ -1,0 +1,85 @@
+using System.Numerics;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+
+namespace Vantorra.WindowTests;
+
+public sealed class StateReportTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("vantorra-report-").FullName;
+    private readonly Scene _scene = new(2);
+    private readonly DrawOrder _order = new();
+    private readonly Button _roll;
+    private readonly Image _face;
+    private readonly SceneObject _panel;
+    private readonly StateReport _report;
+
+    public StateReportTests()
+    {
+        _report = new StateReport(ReportPath);
+        var die = _scene.Add("Die 1");
+        die.Position = new Vector2(7.15f, 8.075f);
+        _face = die.Add(new Image(Shape.DieFace, Vector2.One, Color.White));
+        _roll = die.Add(new Button(new Vector2(0.95f, 0.95f)));
+        var token = _scene.Add("Token1");
+        token.Add(new Image(Shape.Token, Vector2.One, Color.Red));
+        _panel = _scene.Add("Veil");
+        _panel.Position = new Vector2(8, 4.5f);
+        _panel.Add(new Button(new Vector2(16, 9)) { Interactable = false });
+        _panel.SetActive(false);
+    }
+
+    private string ReportPath => Path.Combine(_folder, "state.txt");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private bool Update(long frame)
+    {
+        _order.Refresh(_scene);
+        return _report.Update(_scene.BuildIndex, frame, _order);
+    }
+
+    [Fact]
+    public void ListsControlsAndDieFacesWithTheirPlaces()
+    {
+        Assert.True(Update(frame: 7));
+
+        Assert.Equal(
+            "scene\t2\nframe\t7\n" +
+            "button\tDie 1\tinteractable=1\treachable=1\tx=7.15\ty=8.08\tw=0.95\th=0.95\n" +
+            "die\tDie 1\t0\n",
+            File.ReadAllText(ReportPath));
+        Assert.Equal([ReportPath], Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void RewritesOnlyWhenTheStateChanges()
+    {
+        Update(frame: 1);
+        Assert.False(Update(frame: 2));
+        Assert.Contains("frame\t1\n", File.ReadAllText(ReportPath));
+
+        _face.Number = 5;
+        _panel.SetActive(true);
+        Assert.True(Update(frame: 3));
+
+        string text = File.ReadAllText(ReportPath);
+        Assert.Contains("frame\t3\n", text);
+        Assert.Contains("die\tDie 1\t5\n", text);
+        // The veil covers the die: a press at the die's centre would not reach it.
+        Assert.Contains("button\tDie 1\tinteractable=1\treachable=0\t", text);
+        Assert.Contains("button\tVeil\tinteractable=0\treachable=1\t", text);
+    }
+
+    [Fact]
+    public void AnUnchangedFrameAllocatesNothing()
+    {
+        Update(frame: 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 2; frame < 50; frame++)
+            _report.Update(2, frame, _order);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,44 @@
+using Vantorra.Desktop;
+
+namespace Vantorra.WindowTests;
+
+public class SynthTests
+{
+    public static TheoryData<string> Clips => [.. Synth.Names];
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void EveryClipIsShortAudibleAndFreeOfClicks(string name)
+    {
+        var pcm = Synth.Make(name);
+
+        Assert.NotNull(pcm);
+        double seconds = pcm.Length / (double)Synth.SampleRate;
+        Assert.InRange(seconds, 0.04, 1.6);
+        int peak = pcm.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 3000, 32000);
+        // Starts and ends at rest: no step at either end for the speaker to click on.
+        Assert.InRange(Math.Abs((int)pcm[0]), 0, 200);
+        Assert.InRange(Math.Abs((int)pcm[^1]), 0, 200);
+        // No jump between neighbouring samples large enough to be a click.
+        int jump = 0;
+        for (int i = 1; i < pcm.Length; i++)
+            jump = Math.Max(jump, Math.Abs(pcm[i] - pcm[i - 1]));
+        Assert.True(jump < 16000, $"{name} jumps by {jump}");
+    }
+
+    [Fact]
+    public void TheGameSoundsDifferFromEachOther()
+    {
+        var lengths = Synth.Names.Select(n => Synth.Make(n)!.Length).ToList();
+        var sums = Synth.Names.Select(n => Synth.Make(n)!.Sum(s => (long)Math.Abs((int)s))).ToList();
+
+        Assert.Equal(Synth.Names.Length, lengths.Zip(sums).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Roll")]
+    [InlineData("fanfare")]
+    public void AnUnknownNameMakesNoSound(string name) => Assert.Null(Synth.Make(name));
+}
