@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Vantorra.Desktop;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>
+/// A test that drives the real game window on a private X server. Without Xvfb or xdotool it is
+/// skipped with the packages to install, except under CI, where it runs and fails.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Desktop.MissingTools is { } missing && !Desktop.OnCi)
+            Skip = missing;
+    }
+}
+
+public static class Desktop
+{
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>What is missing to run window tests, or null when everything is there.</summary>
+    public static string? MissingTools =>
+        OnPath("Xvfb") && OnPath("xdotool") ? null : "Xvfb and xdotool are needed for window tests: apt-get install xvfb xdotool";
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, tool)));
+
+    /// <summary>The built game, copied beside the tests by the project reference.</summary>
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "vantorra.dll");
+
+    /// <summary>Runs a command to its end within a time limit and returns its standard output.</summary>
+    public static string Run(string file, string display, TimeSpan limit, params string[] args)
+    {
+        var start = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish within {limit.TotalSeconds} s.");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({process.ExitCode}): {errors.Result}");
+        return output.Result;
+    }
+}
+
+/// <summary>A private X server for the window tests of one class, on a display number nobody uses.</summary>
+public sealed class XServer : IDisposable
+{
+    private readonly Process? _server;
+
+    public XServer()
+    {
+        if (Desktop.MissingTools is not null)
+            return;
+        for (int number = 71; number < 171 && _server is null; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+                continue;
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+                start.ArgumentList.Add(arg);
+            var server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                _server = server;
+                Display = $":{number}";
+            }
+            else
+            {
+                // Taken meanwhile by someone else, or it failed: try the next number.
+                if (!server.HasExited)
+                    server.Kill();
+                server.Dispose();
+            }
+        }
+    }
+
+    public string? Display { get; }
+
+    /// <summary>Fails the test, with the reason, when no X server could be had.</summary>
+    public string Require()
+    {
+        if (Desktop.MissingTools is { } missing)
+            Assert.Fail(missing);
+        return Display ?? throw new InvalidOperationException("Xvfb did not start on any free display number.");
+    }
+
+    public void Dispose()
+    {
+        if (_server is null)
+            return;
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        _server.Dispose();
+    }
+}
+
+/// <summary>The state report the game writes, read back.</summary>
+public sealed record Report(int Scene, long Frame, IReadOnlyDictionary<string, Report.Control> Buttons, IReadOnlyList<(string Name, int Number)> Dice)
+{
+    public sealed record Control(bool Interactable, bool Reachable, Vector2 Centre, Vector2 Size);
+
+    public static Report? Read(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        int scene = -1;
+        long frame = -1;
+        var buttons = new Dictionary<string, Control>();
+        var dice = new List<(string, int)>();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = line.Split('\t');
+            switch (f[0])
+            {
+                case "scene":
+                    scene = int.Parse(f[1], CultureInfo.InvariantCulture);
+                    break;
+                case "frame":
+                    frame = long.Parse(f[1], CultureInfo.InvariantCulture);
+                    break;
+                case "button":
+                    var v = f.Skip(2).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+                    float F(string key) => float.Parse(v[key], CultureInfo.InvariantCulture);
+                    buttons[f[1]] = new Control(v["interactable"] == "1", v["reachable"] == "1", new Vector2(F("x"), F("y")), new Vector2(F("w"), F("h")));
+                    break;
+                case "die":
+                    dice.Add((f[1], int.Parse(f[2], CultureInfo.InvariantCulture)));
+                    break;
+            }
+        }
+        return new Report(scene, frame, buttons, dice);
+    }
+}
+
+/// <summary>One run of the game in its own process, with its settings in a folder of its own.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly string _folder;
+    private readonly string _display;
+    private readonly StringWriterSink _errors = new();
+
+    public GameProcess(string display, params string[] args)
+    {
+        _display = display;
+        _folder = Directory.CreateTempSubdirectory("vantorra-window-").FullName;
+        ReportPath = Path.Combine(_folder, "state.txt");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(Desktop.GamePath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("--report");
+        start.ArgumentList.Add(ReportPath);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config");
+        _process = Process.Start(start)!;
+        _process.ErrorDataReceived += (_, e) => _errors.Add(e.Data);
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        _process.BeginOutputReadLine();
+    }
+
+    public string ReportPath { get; }
+    public string Folder => _folder;
+    public string Errors => _errors.Text;
+    public Process Process => _process;
+
+    /// <summary>The game's window, once it is on screen.</summary>
+    public string Window()
+    {
+        string found = Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(30), "search", "--sync", "--onlyvisible", "--name", GameHost.Title);
+        return found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    }
+
+    /// <summary>Waits until the report shows what the test waits for.</summary>
+    public Report WaitFor(Func<Report, bool> condition, string what, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        Report? last = null;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (_process.HasExited)
+                Assert.Fail($"The game ended (exit code {_process.ExitCode}) while waiting for {what}. {Errors}");
+            last = Report.Read(ReportPath) ?? last;
+            if (last is not null && condition(last))
+                return last;
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"Timed out after {seconds} s waiting for {what}; last report: {(File.Exists(ReportPath) ? File.ReadAllText(ReportPath) : "none")}");
+        return null!;
+    }
+
+    /// <summary>Presses a control with a real pointer event at its centre, held across a frame.</summary>
+    public void Click(string window, Report.Control control)
+    {
+        var geometry = Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        var box = Letterbox.Fit(int.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), int.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
+        var at = box.ToWindow(control.Centre);
+        string x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
+        string y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
+        var limit = TimeSpan.FromSeconds(10);
+        Desktop.Run("xdotool", _display, limit, "mousemove", "--window", window, x, y);
+        Desktop.Run("xdotool", _display, limit, "mousedown", "1");
+        Thread.Sleep(50);
+        Desktop.Run("xdotool", _display, limit, "mouseup", "1");
+    }
+
+    public void Key(string key) => Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "key", "--delay", "60", key);
+
+    public bool WaitForExit(TimeSpan limit) => _process.WaitForExit(limit);
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private sealed class StringWriterSink
+    {
+        private readonly List<string> _lines = [];
+
+        public void Add(string? line)
+        {
+            if (line is null)
+                return;
+            lock (_lines)
+                _lines.Add(line);
+        }
+
+        public string Text
+        {
+            get
+            {
+                lock (_lines)
+                    return string.Join('\n', _lines);
+            }
+        }
+    }
+}
