@@ -6,10 +6,12 @@ namespace Vantorra.Engine.Headless;
 /// </summary>
 public sealed class HeadlessGame
 {
-    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null)
+    /// <summary>A game on <paramref name="firstScene"/>; <paramref name="seed"/> seeds the draws made once no scripted value is queued.</summary>
+    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1)
     {
         FrameSeconds = frameSeconds;
         Settings = settings ?? new MemorySettings();
+        Random = new ScriptedRandom(seed);
         Runtime = new Runtime(scenes, new Services
         {
             Settings = Settings,
@@ -24,7 +26,7 @@ public sealed class HeadlessGame
     public Runtime Runtime { get; }
     public double FrameSeconds { get; set; }
     public MemorySettings Settings { get; }
-    public ScriptedRandom Random { get; } = new();
+    public ScriptedRandom Random { get; }
     public RecordingAudio Audio { get; } = new();
     public RecordingLog Log { get; } = new();
     public RecordingWeb Web { get; } = new();

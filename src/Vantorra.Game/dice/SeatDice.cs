@@ -104,9 +104,11 @@ public abstract class SeatDice : SeatController
             TokenControl.Interactable = false;
             Play(Find<Dice>().errorsound);
         }
-        else if (Square + Result <= Board.Goal && (!firsttime || Result == 6))
+        else if (Square + Result <= Board.Goal && !firsttime)
         {
-            // A token that has not entered moves only on a six: a failed entry roll never enables it.
+            // In the entry phase the entry rule alone opens the token control, as it clears the
+            // entry flag: opened here too, a tap before that frame's rule would be followed by a
+            // second opening and a second walk.
             TokenControl.Interactable = true;
         }
         ShowFace(Result);
