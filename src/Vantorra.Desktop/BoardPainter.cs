@@ -5,9 +5,13 @@ using RColor = Raylib_cs.Color;
 
 namespace Vantorra.Desktop;
 
+/// <summary>A painted board: its texture at canvas size and the part of the canvas it covers.</summary>
+internal readonly record struct PaintedBoard(RenderTexture2D Texture, Rectangle Area);
+
 /// <summary>
-/// Paints a board picture once into its own texture at twice the canvas resolution; drawing it
-/// back at canvas size smooths every edge. Nothing here is drawn again while the scene lasts.
+/// Paints a board picture once: at twice the canvas resolution, then halved into a texture of
+/// canvas size, which smooths every edge. Nothing here is drawn again while the scene lasts, and
+/// each frame copies the texture one to one.
 /// </summary>
 internal sealed class BoardPainter(TextPainter text)
 {
@@ -17,16 +21,16 @@ internal sealed class BoardPainter(TextPainter text)
     private static readonly int[] SnakeColours = [0x43A047, 0xE65100, 0x8E24AA, 0xC62828, 0x00897B, 0x3949AB];
     private static readonly int[] SnakeBands = [0xC0CA33, 0xFFB300, 0xF06292, 0xFFCA28, 0x80DEEA, 0x64B5F6];
 
-    public RenderTexture2D Render(BoardPicture board)
+    public PaintedBoard Render(BoardPicture board)
     {
-        var target = Raylib.LoadRenderTexture(Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(target);
+        var large = Raylib.LoadRenderTexture(Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
+        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(large);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Blending.Begin();
         Rlgl.DisableBackfaceCulling();
         float square = board.SquareSize * Ppu;
-        Frame(board, square);
+        var area = Frame(board, square);
         Squares(board, square);
         Path(board, square);
         for (int i = 0; i < board.Ladders.Count; i++)
@@ -35,13 +39,37 @@ internal sealed class BoardPainter(TextPainter text)
             Snake(board.Snakes[i], square, i);
         Blending.End();
         Raylib.EndTextureMode();
-        return target;
+
+        // Halving with bilinear filtering averages each 2 × 2 block exactly: a box filter, once.
+        var target = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Blending.BeginCopy();
+        Raylib.DrawTexturePro(large.Texture, new Rectangle(0, 0, large.Texture.Width, -large.Texture.Height),
+            new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Vector2.Zero, 0f, RColor.White);
+        Blending.End();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(large);
+
+        var canvasArea = new Rectangle(MathF.Floor(area.X / 2), MathF.Floor(area.Y / 2), MathF.Ceiling(area.Width / 2) + 2, MathF.Ceiling(area.Height / 2) + 2);
+        return new PaintedBoard(target, Clip(canvasArea));
     }
 
-    private static void Frame(BoardPicture board, float square)
+    private static Rectangle Clip(Rectangle r)
+    {
+        float x0 = Math.Clamp(r.X, 0, Letterbox.CanvasWidth);
+        float y0 = Math.Clamp(r.Y, 0, Letterbox.CanvasHeight);
+        float x1 = Math.Clamp(r.X + r.Width, 0, Letterbox.CanvasWidth);
+        float y1 = Math.Clamp(r.Y + r.Height, 0, Letterbox.CanvasHeight);
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The wooden frame under the squares; returns the texture area it and its shadow cover.</summary>
+    private static Rectangle Frame(BoardPicture board, float square)
     {
         if (board.Squares.Count == 0)
-            return;
+            return new Rectangle(0, 0, Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var (_, centre) in board.Squares)
@@ -59,6 +87,9 @@ internal sealed class BoardPainter(TextPainter text)
         Paint.RoundedRect(outer with { X = outer.X + 6, Y = outer.Y + 6, Width = outer.Width - 12, Height = outer.Height - 12 },
             margin * 1.4f, Paint.Rgb(0x8D5A2B), 10);
         Paint.RoundedRect(inner, margin * 0.6f, Paint.Rgb(0xFFF8E7), 8);
+        // Snakes' heads and ladders may reach past the frame a little.
+        float spill = square * 0.6f;
+        return new Rectangle(outer.X - spill, outer.Y - spill, outer.Width + 2 * spill, outer.Height + 2 * spill);
     }
 
     private void Squares(BoardPicture board, float square)
@@ -218,21 +249,25 @@ internal sealed class BoardPainter(TextPainter text)
         for (int i = 0; i < points.Length; i++)
             points[i] = worldPoints[i] * Ppu;
         var dense = SnakeCurve.Sample(points, 48);
+        // Walk the curve in steps of a pixel, between its samples too, so the body circles merge into one smooth tube.
+        const float Step = 1f;
         var result = new List<CurvePoint> { new(dense[0], 0f) };
         float distance = 0f;
-        float sinceLast = 0f;
-        const float Step = 1f;
+        float carried = 0f;
         for (int i = 1; i < dense.Count; i++)
         {
-            float d = Vector2.Distance(dense[i - 1], dense[i]);
-            distance += d;
-            sinceLast += d;
-            if (sinceLast >= Step || i == dense.Count - 1)
-            {
-                result.Add(new CurvePoint(dense[i], distance));
-                sinceLast = 0f;
-            }
+            var from = dense[i - 1];
+            float length = Vector2.Distance(from, dense[i]);
+            if (length <= 0f)
+                continue;
+            var direction = (dense[i] - from) / length;
+            float at = Step - carried;
+            for (; at <= length; at += Step)
+                result.Add(new CurvePoint(from + direction * at, distance + at));
+            carried = length - (at - Step);
+            distance += length;
         }
+        result.Add(new CurvePoint(dense[^1], distance));
         return result;
     }
 }
@@ -243,6 +278,7 @@ internal sealed class BoardPainter(TextPainter text)
 /// </summary>
 internal static class Blending
 {
+    private const int Zero = 0;
     private const int One = 1;
     private const int SrcAlpha = 0x0302;
     private const int OneMinusSrcAlpha = 0x0303;
@@ -251,6 +287,13 @@ internal static class Blending
     public static void Begin()
     {
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Copies colour and alpha as they are.</summary>
+    public static void BeginCopy()
+    {
+        Rlgl.SetBlendFactorsSeparate(One, Zero, One, Zero, Add, Add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 

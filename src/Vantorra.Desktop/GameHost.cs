@@ -15,6 +15,7 @@ public static class GameHost
     public const string Title = "Vantorra";
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
+    private const double RefreshSeconds = 0.5;
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(string[] args, ISceneLibrary scenes, int defaultScene)
@@ -33,7 +34,7 @@ public static class GameHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -76,6 +77,11 @@ public static class GameHost
         bool wasAway = false;
         bool firstFrame = true;
         double last = Now();
+        // A software renderer pays for every pixel: there, shapes that merely move are shown at half rate.
+        double motionPeriod = Graphics.IsSoftware() ? 1.0 / 30 : 0;
+        double motionShownAt = double.NegativeInfinity;
+        var shown = default(Letterbox);
+        double shownAt = double.NegativeInfinity;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -111,14 +117,26 @@ public static class GameHost
             if (hovered is { Interactable: false })
                 hovered = null;
             bool takeShot = screenshotDue && now >= options.ScreenshotAfter;
-            renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot);
+            bool drew = renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot, motionDue: now - motionShownAt >= motionPeriod);
+            if (drew)
+                motionShownAt = now;
             if (takeShot)
             {
                 screenshotDue = false;
                 if (!renderer.SaveCanvas(options.ScreenshotPath!))
                     Console.Error.WriteLine($"vantorra: could not save the screenshot to {options.ScreenshotPath}.");
             }
-            Present(renderer.Canvas, box, Raylib.IsWindowMinimized());
+            // An unchanged picture need not be shown again; a slow refresh repairs a window uncovered meanwhile.
+            if (drew || box != shown || now - shownAt >= RefreshSeconds)
+            {
+                Present(renderer.Canvas, box, Raylib.IsWindowMinimized());
+                shown = box;
+                shownAt = now;
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
             report?.Update(scene.BuildIndex, runtime.FrameCount, order);
 
             runtime.EndFrame();
@@ -133,12 +151,36 @@ public static class GameHost
     private static void Present(Texture2D canvas, Letterbox box, bool minimised)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (!minimised)
         {
+            // Only the bars are cleared: the canvas covers the rest, and every pixel costs a software renderer.
+            int width = Raylib.GetScreenWidth();
+            int height = Raylib.GetScreenHeight();
+            var bar = Raylib_cs.Color.Black;
+            int left = (int)box.Offset.X;
+            int top = (int)box.Offset.Y;
+            int right = (int)(box.Offset.X + box.Width);
+            int bottom = (int)(box.Offset.Y + box.Height);
+            if (left > 0)
+                Raylib.DrawRectangle(0, 0, left + 1, height, bar);
+            if (right < width)
+                Raylib.DrawRectangle(right - 1, 0, width - right + 1, height, bar);
+            if (top > 0)
+                Raylib.DrawRectangle(0, 0, width, top + 1, bar);
+            if (bottom < height)
+                Raylib.DrawRectangle(0, bottom - 1, width, height - bottom + 1, bar);
             var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
             var target = new Rectangle(box.Offset.X, box.Offset.Y, box.Width, box.Height);
+            // Straight copy: the canvas is opaque, so blending would only cost time.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(canvas, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
         // The steps of EndDrawing without its F12 key, which would write screenshots into the working
         // folder, and without its frame wait, which busy-waits; the pacer sleeps instead.

@@ -10,19 +10,19 @@ namespace Vantorra.Desktop;
 /// labels, board pictures. Boards are painted once per scene load; the canvas is drawn again only
 /// when something on it changed or moves.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IPartBounds, IDisposable
 {
-    private static readonly RColor BackgroundTop = Paint.Rgb(0x1F4E5F);
-    private static readonly RColor BackgroundBottom = Paint.Rgb(0x0E2A36);
+    private static readonly RColor Background = Paint.Rgb(0x12172A);
 
     private readonly DrawOrder _order;
     private readonly TextPainter _text;
     private readonly ShapePainter _shapes;
     private readonly BoardPainter _boards;
-    private readonly Dictionary<BoardPicture, RenderTexture2D> _boardTextures = [];
+    private readonly Dictionary<BoardPicture, PaintedBoard> _boardTextures = [];
     private readonly Notice _notice;
     private RenderTexture2D _canvas;
-    private int _lastSignature;
+    private readonly CanvasChanges _changes = new();
+    private Area _lastNotice;
     private bool _valid;
 
     public SceneRenderer(DrawOrder order, TextPainter text, Notice notice)
@@ -41,8 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A new scene was loaded: its still boards are painted now, the old ones dropped.</summary>
     public void SceneLoaded()
     {
-        foreach (var texture in _boardTextures.Values)
-            Raylib.UnloadRenderTexture(texture);
+        foreach (var painted in _boardTextures.Values)
+            Raylib.UnloadRenderTexture(painted.Texture);
         _boardTextures.Clear();
         for (int i = 0; i < _order.SceneCount; i++)
             if (_order.InScene(i).Board is { } board)
@@ -50,27 +50,101 @@ internal sealed class SceneRenderer : IDisposable
         _valid = false;
     }
 
-    /// <summary>Draws the canvas if anything on it changed since it was last drawn; returns whether it drew.</summary>
-    public bool DrawCanvas(Button? hovered, double time, double realTime, bool force)
+    /// <summary>
+    /// Draws again the parts of the canvas where anything changed or moves; returns whether it drew.
+    /// Motion alone is drawn only when <paramref name="motionDue"/>, so a slow renderer can show it at a lower rate.
+    /// </summary>
+    public bool DrawCanvas(Button? hovered, double time, double realTime, bool force, bool motionDue)
     {
-        int signature = Signature(hovered, out bool moving);
-        if (_valid && !force && !moving && signature == _lastSignature)
+        var dirty = _changes.Update(_order, hovered, this, out bool whole, out bool changed);
+        if (!force && _valid && !changed && !motionDue)
             return false;
-        _lastSignature = signature;
+        var notice = NoticeArea(realTime);
+        dirty = dirty.Union(notice).Union(_lastNotice).Snapped();
+        _lastNotice = notice;
+        if (force || !_valid || dirty.Size > Area.Canvas.Size * 0.6f)
+        {
+            whole = true;
+            dirty = Area.Canvas;
+        }
         _valid = true;
+        if (dirty.IsEmpty)
+            return false;
 
         Raylib.BeginTextureMode(_canvas);
-        Raylib.ClearBackground(BackgroundBottom);
+        // Outside the changed area the canvas keeps what it showed: a software renderer pays for every pixel.
+        if (!whole)
+            Raylib.BeginScissorMode((int)dirty.Left, (int)dirty.Top, (int)(dirty.Right - dirty.Left), (int)(dirty.Bottom - dirty.Top));
+        Raylib.ClearBackground(Background);
         Blending.Begin();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawRectangleGradientV(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight, BackgroundTop, BackgroundBottom);
         for (int i = 0; i < _order.Count; i++)
-            DrawObject(_order.IndexOf(i), in _order[i], hovered, time);
+        {
+            int index = _order.IndexOf(i);
+            if (whole || _changes.BoundsOf(index).Overlaps(dirty))
+                DrawObject(index, in _order[i], hovered, time);
+        }
         DrawNotice(realTime);
         Blending.End();
+        if (!whole)
+            Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         return true;
     }
+
+    public Area Bounds(in Drawable part, bool hovered)
+    {
+        var obj = part.Object;
+        var centre = obj.Position * Letterbox.PixelsPerUnit;
+        var scale = new Vector2(MathF.Abs(obj.LocalScale.X), MathF.Abs(obj.LocalScale.Y));
+        var area = Area.Empty;
+        if (part.Board is { } board && _boardTextures.TryGetValue(board, out var painted))
+        {
+            var a = painted.Area;
+            area = new Area(a.X, a.Y, a.X + a.Width, a.Y + a.Height);
+        }
+        if (part.Image is { } image)
+        {
+            var size = image.Size * Letterbox.PixelsPerUnit * scale;
+            // Room for shadows, glows, the hover lift and the idle hop and breath.
+            float grow = part.Animator is { Enabled: true } ? 1.12f : 1.05f;
+            float margin = 12f;
+            float lift = part.Animator is { Enabled: true } ? size.Y * 0.12f : 0f;
+            switch (image.Shape)
+            {
+                case Shape.Stars:
+                    return Area.Canvas;
+                case Shape.Ring:
+                    grow = 1.45f;
+                    margin = 30f;
+                    break;
+                case Shape.SpinningDie:
+                    grow = 1.7f;
+                    break;
+                case Shape.Arrow:
+                    lift += size.Y * 0.3f;
+                    break;
+            }
+            var half = size * 0.5f * grow + new Vector2(margin);
+            area = area.Union(new Area(centre.X - half.X, centre.Y - half.Y - lift, centre.X + half.X, centre.Y + half.Y));
+        }
+        if (part.Label is { } label && label.Text.Length > 0)
+        {
+            float size = label.Size * Letterbox.PixelsPerUnit * scale.Y;
+            var (width, height) = _text.Extent(label.Text, size);
+            float left = label.Align switch
+            {
+                TextAlign.Left => centre.X,
+                TextAlign.Right => centre.X - width,
+                _ => centre.X - width * 0.5f,
+            };
+            area = area.Union(new Area(left - 8f, centre.Y - height * 0.5f - 8f, left + width + 8f, centre.Y + height * 0.5f + 8f));
+        }
+        return area;
+    }
+
+    public bool Moves(in Drawable part) =>
+        part.Image is { } image && (ShapePainter.Moves(image.Shape) || part.Animator is { Enabled: true });
 
     private void DrawObject(int index, in Drawable part, Button? hovered, double time)
     {
@@ -83,11 +157,12 @@ internal sealed class SceneRenderer : IDisposable
             alpha = 0.42f;
         bool hover = button is not null && ReferenceEquals(button, hovered);
 
-        if (part.Board is { } board && _boardTextures.TryGetValue(board, out var texture))
+        if (part.Board is { } board && _boardTextures.TryGetValue(board, out var painted))
         {
-            var source = new Rectangle(0, 0, texture.Texture.Width, -texture.Texture.Height);
-            var target = new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
-            Raylib.DrawTexturePro(texture.Texture, source, target, Vector2.Zero, 0f, RColor.White);
+            // One to one, and only the part the board covers: the cheapest copy a software renderer can make.
+            var area = painted.Area;
+            var source = new Rectangle(area.X, Letterbox.CanvasHeight - area.Y - area.Height, area.Width, -area.Height);
+            Raylib.DrawTextureRec(painted.Texture.Texture, source, new Vector2(area.X, area.Y), RColor.White);
         }
 
         if (part.Image is { } image)
@@ -126,6 +201,15 @@ internal sealed class SceneRenderer : IDisposable
             Paint.RoundedRect(Paint.Centred(centre, size), MathF.Min(MathF.Min(size.X, size.Y) * 0.22f, 28f), glow);
     }
 
+    private const float NoticeSize = 30f;
+
+    private Area NoticeArea(double realTime)
+    {
+        if (_notice.Text is null || realTime - _notice.ShownAt > Notice.Seconds)
+            return Area.Empty;
+        return new Area(0, Letterbox.CanvasHeight - 120f, Letterbox.CanvasWidth, Letterbox.CanvasHeight - 40f);
+    }
+
     private void DrawNotice(double realTime)
     {
         if (_notice.Text is not { } message)
@@ -137,47 +221,11 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         float fade = (float)Math.Clamp(Math.Min(age / 0.2, (Notice.Seconds - age) / 0.4), 0, 1);
-        const float Size = 30f;
+        const float Size = NoticeSize;
         float width = _text.Measure(message, 0, message.Length, Size) + 60f;
         var rect = new Rectangle((Letterbox.CanvasWidth - width) * 0.5f, Letterbox.CanvasHeight - 110f, width, 62f);
         Paint.RoundedRect(rect, 24f, new RColor(16, 22, 30, (int)(220 * fade)));
         _text.Draw(message, new Vector2(Letterbox.CanvasWidth * 0.5f, rect.Y + rect.Height * 0.5f), Size, TextAlign.Center, new RColor(255, 255, 255, (int)(255 * fade)));
-    }
-
-    /// <summary>A digest of everything the canvas shows; <paramref name="moving"/> when something animates by itself.</summary>
-    private int Signature(Button? hovered, out bool moving)
-    {
-        moving = _notice.Text is not null;
-        var hash = new HashCode();
-        hash.Add(_order.Count);
-        hash.Add(hovered is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(hovered));
-        for (int i = 0; i < _order.Count; i++)
-        {
-            ref readonly var part = ref _order[i];
-            var obj = part.Object;
-            hash.Add(_order.IndexOf(i));
-            hash.Add(obj.Position);
-            hash.Add(obj.LocalScale);
-            if (part.Image is { } image)
-            {
-                hash.Add(image.Size);
-                hash.Add(image.Color);
-                hash.Add(image.Number);
-                if (ShapePainter.Moves(image.Shape))
-                    moving = true;
-            }
-            if (part.Animator is { Enabled: true } && part.Image is not null)
-                moving = true;
-            if (part.Label is { } label)
-            {
-                hash.Add(label.Text);
-                hash.Add(label.Size);
-                hash.Add(label.Color);
-            }
-            if (part.Button is { } button)
-                hash.Add(button.Interactable);
-        }
-        return hash.ToHashCode();
     }
 
     /// <summary>Saves the canvas as a PNG.</summary>
@@ -192,8 +240,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _boardTextures.Values)
-            Raylib.UnloadRenderTexture(texture);
+        foreach (var painted in _boardTextures.Values)
+            Raylib.UnloadRenderTexture(painted.Texture);
         _boardTextures.Clear();
         Raylib.UnloadRenderTexture(_canvas);
     }

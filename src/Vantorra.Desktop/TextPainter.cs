@@ -89,6 +89,24 @@ internal sealed unsafe class TextPainter : IDisposable
         return width;
     }
 
+    /// <summary>Width of the widest line and height of all lines, in canvas pixels, at a pixel height.</summary>
+    public (float Width, float Height) Extent(string text, float size)
+    {
+        int lines = 1;
+        float widest = 0;
+        int lineStart = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n')
+                continue;
+            widest = MathF.Max(widest, Measure(text, lineStart, i, size));
+            if (i < text.Length)
+                lines++;
+            lineStart = i + 1;
+        }
+        return (widest, lines * size * LineHeight);
+    }
+
     /// <summary>Draws text (possibly several lines) anchored at a canvas point, each line aligned on its own.</summary>
     public void Draw(string text, Vector2 anchor, float size, TextAlign align, Raylib_cs.Color color)
     {

@@ -1,0 +1,165 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>An axis-aligned part of the canvas in canvas pixels; empty when it has no area.</summary>
+public readonly record struct Area(float Left, float Top, float Right, float Bottom)
+{
+    public static readonly Area Empty = new(0, 0, 0, 0);
+    public static readonly Area Canvas = new(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+
+    public bool IsEmpty => Right <= Left || Bottom <= Top;
+    public float Size => IsEmpty ? 0 : (Right - Left) * (Bottom - Top);
+
+    public static Area Around(float x, float y, float halfWidth, float halfHeight) => new(x - halfWidth, y - halfHeight, x + halfWidth, y + halfHeight);
+
+    public Area Union(Area other) =>
+        IsEmpty ? other : other.IsEmpty ? this
+        : new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
+
+    public bool Overlaps(Area other) => !IsEmpty && !other.IsEmpty && Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
+
+    /// <summary>Grown to whole pixels and kept on the canvas.</summary>
+    public Area Snapped() => IsEmpty ? Empty : new(
+        MathF.Max(0, MathF.Floor(Left)), MathF.Max(0, MathF.Floor(Top)),
+        MathF.Min(Letterbox.CanvasWidth, MathF.Ceiling(Right)), MathF.Min(Letterbox.CanvasHeight, MathF.Ceiling(Bottom)));
+}
+
+/// <summary>How much of the canvas an object's picture may cover, and whether it moves by itself.</summary>
+public interface IPartBounds
+{
+    Area Bounds(in Drawable part, bool hovered);
+    bool Moves(in Drawable part);
+}
+
+/// <summary>
+/// Works out which part of the canvas must be drawn again: where an object came, went, changed
+/// or moves by itself, both where it was and where it is. A change in the stacking of objects
+/// that stay calls for the whole canvas.
+/// </summary>
+public sealed class CanvasChanges
+{
+    private Scene? _scene;
+    private int[] _hash = [];
+    private Area[] _bounds = [];
+    private bool[] _drawn = [];
+    private bool[] _drawnNow = [];
+    private int[] _previous = [];
+    private int _previousCount;
+
+    /// <summary>Where the object at a scene index was last found to draw.</summary>
+    public Area BoundsOf(int index) => _bounds[index];
+
+    /// <summary>
+    /// Compares this frame's objects with the last; returns the area to draw again, the whole canvas
+    /// when <paramref name="whole"/>. <paramref name="changed"/> tells whether anything changed
+    /// beyond the motion of shapes that move by themselves.
+    /// </summary>
+    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed)
+    {
+        var scene = order.Scene;
+        whole = false;
+        changed = false;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            int n = order.SceneCount;
+            _hash = new int[n];
+            _bounds = new Area[n];
+            _drawn = new bool[n];
+            _drawnNow = new bool[n];
+            _previous = new int[n];
+            _previousCount = 0;
+            whole = true;
+        }
+
+        var dirty = Area.Empty;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int index = order.IndexOf(i);
+            ref readonly var part = ref order[i];
+            _drawnNow[index] = true;
+            bool hover = part.Button is not null && ReferenceEquals(part.Button, hovered);
+            int hash = Hash(in part, hover);
+            bool same = _drawn[index] && hash == _hash[index];
+            if (same && !measure.Moves(in part))
+                continue;
+            changed |= !same;
+            var bounds = measure.Bounds(in part, hover);
+            dirty = dirty.Union(bounds);
+            if (_drawn[index])
+                dirty = dirty.Union(_bounds[index]);
+            _bounds[index] = bounds;
+            _hash[index] = hash;
+        }
+        for (int i = 0; i < _previousCount; i++)
+        {
+            int index = _previous[i];
+            if (!_drawnNow[index])
+            {
+                dirty = dirty.Union(_bounds[index]);
+                changed = true;
+            }
+        }
+        if (StackingChanged(order))
+            whole = true;
+        changed |= whole;
+
+        for (int i = 0; i < _previousCount; i++)
+            _drawn[_previous[i]] = false;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int index = order.IndexOf(i);
+            _previous[i] = index;
+            _drawn[index] = true;
+            _drawnNow[index] = false;
+        }
+        _previousCount = order.Count;
+        return whole ? Area.Canvas : dirty.Snapped();
+    }
+
+    /// <summary>Whether two objects drawn both now and before have swapped places in the drawing order.</summary>
+    private bool StackingChanged(DrawOrder order)
+    {
+        int before = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int index = order.IndexOf(i);
+            if (!_drawn[index])
+                continue;
+            while (before < _previousCount && !_drawnNow[_previous[before]])
+                before++;
+            if (before >= _previousCount || _previous[before] != index)
+                return true;
+            before++;
+        }
+        return false;
+    }
+
+    /// <summary>A digest of everything about an object that shows on the canvas.</summary>
+    private static int Hash(in Drawable part, bool hovered)
+    {
+        var obj = part.Object;
+        var hash = new HashCode();
+        hash.Add(obj.Position);
+        hash.Add(obj.LocalScale);
+        hash.Add(hovered);
+        if (part.Image is { } image)
+        {
+            hash.Add(image.Size);
+            hash.Add(image.Color);
+            hash.Add(image.Number);
+        }
+        if (part.Label is { } label)
+        {
+            hash.Add(label.Text);
+            hash.Add(label.Size);
+            hash.Add(label.Color);
+        }
+        if (part.Button is { } button)
+            hash.Add(button.Interactable);
+        if (part.Animator is { } animator)
+            hash.Add(animator.Enabled);
+        return hash.ToHashCode();
+    }
+}
