@@ -28,6 +28,6 @@ public class SoakTests(ITestOutputHelper output)
         output.WriteLine($"board {board}: {matches} matches, on average {games.Average(g => g.Turns):F1} turns, " +
             $"{games.Average(g => g.Rolls):F1} rolls and {games.Average(g => g.Seconds):F0} s of game time " +
             $"(longest {games.Max(g => g.Seconds):F0} s); longest wait between two rolls {games.Max(g => g.LongestQuiet):F1} s; " +
-            $"wins by seat {string.Join(", ", games.GroupBy(g => g.Winner).OrderBy(w => w.Key).Select(w => $"{Table.SeatName(w.Key)} {w.Count()}"))}");
+            $"wins: {string.Join(", ", games.GroupBy(g => g.Winner).OrderBy(w => w.Key).Select(w => $"{Table.SeatName(w.Key)} {w.Count()}"))}");
     }
 }
