@@ -57,6 +57,11 @@ public static class Desktop
 /// <summary>A private X server for the window tests of one class, on a display number nobody uses.</summary>
 public sealed class XServer : IDisposable
 {
+    private const int Terminate = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
     private readonly Process? _server;
 
     public XServer()
@@ -106,7 +111,8 @@ public sealed class XServer : IDisposable
     {
         if (_server is null)
             return;
-        if (!_server.HasExited)
+        // Asked politely, Xvfb removes its lock file and socket; killed, it leaves them behind.
+        if (!_server.HasExited && (Signal(_server.Id, Terminate) != 0 || !_server.WaitForExit(5000)))
         {
             _server.Kill();
             _server.WaitForExit(5000);
@@ -218,6 +224,13 @@ public sealed class GameProcess : IDisposable
         return null!;
     }
 
+    /// <summary>Clicks a control and waits until the report shows the press took effect.</summary>
+    public Report Press(string window, Report.Control control, Func<Report, bool> effect, string what)
+    {
+        Click(window, control);
+        return WaitFor(effect, what);
+    }
+
     /// <summary>Presses a control with a real pointer event at its centre, held across a frame.</summary>
     public void Click(string window, Report.Control control)
     {
@@ -232,6 +245,8 @@ public sealed class GameProcess : IDisposable
         Desktop.Run("xdotool", _display, limit, "mousedown", "1");
         Thread.Sleep(50);
         Desktop.Run("xdotool", _display, limit, "mouseup", "1");
+        // Let the game see the release in a frame of its own: a release and the next press within one frame cancel out.
+        Thread.Sleep(100);
     }
 
     public void Key(string key) => Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "key", "--delay", "60", key);

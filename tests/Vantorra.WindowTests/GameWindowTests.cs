@@ -16,10 +16,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     {
         var report = game.WaitFor(r => r.Scene == 2 && r.Buttons.ContainsKey(SeatOneRoll), "the two-player board");
         if (!report.Buttons[SeatOneRoll].Reachable && report.Buttons.TryGetValue(RulesClose, out var close) && close.Reachable)
-        {
-            game.Click(window, close);
-            report = game.WaitFor(r => r.Buttons[SeatOneRoll].Reachable, "the rules panel to close");
-        }
+            report = game.Press(window, close, r => r.Buttons[SeatOneRoll].Reachable, "the rules panel to close");
         return report;
     }
 
@@ -32,7 +29,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
         Assert.True(before.Buttons[SeatOneRoll].Interactable);
         Assert.DoesNotContain(before.Dice, d => d.Number > 0);
 
-        game.Click(window, before.Buttons[SeatOneRoll]);
+        game.Press(window, before.Buttons[SeatOneRoll], r => !r.Buttons[SeatOneRoll].Interactable, "the roll to start");
 
         var after = game.WaitFor(r => r.Dice.Any(d => d.Number > 0), "a die face to show after the roll");
         Assert.Contains(after.Dice, d => d.Name.StartsWith(SeatOneRoll, StringComparison.Ordinal) && d.Number is >= 1 and <= 6);
@@ -51,8 +48,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
         var paused = game.WaitFor(r => r.Buttons.TryGetValue(Resume, out var c) && c.Reachable, "the pause panel");
         Assert.False(paused.Buttons[SeatOneRoll].Reachable);
 
-        game.Click(window, paused.Buttons[Resume]);
-        var playing = game.WaitFor(r => !r.Buttons.ContainsKey(Resume), "the pause panel to close");
+        var playing = game.Press(window, paused.Buttons[Resume], r => !r.Buttons.ContainsKey(Resume), "the pause panel to close");
         Assert.True(playing.Buttons[SeatOneRoll].Reachable);
     }
 

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+
+namespace Vantorra.WindowTests;
+
+public class CanvasChangesTests
+{
+    /// <summary>Bounds are the image's own rectangle; a ring moves by itself.</summary>
+    private sealed class PlainBounds : IPartBounds
+    {
+        public Area Bounds(in Drawable part, bool hovered)
+        {
+            var size = part.Image?.Size ?? Vector2.Zero;
+            var centre = part.Object.Position * 100;
+            return Area.Around(centre.X, centre.Y, size.X * 50, size.Y * 50);
+        }
+
+        public bool Moves(in Drawable part) => part.Image is { Shape: Shape.Ring };
+    }
+
+    private sealed class Fixture
+    {
+        public readonly Scene Scene = new(2);
+        public readonly SceneObject Low, High, Glow, Control;
+        public readonly DrawOrder Order = new();
+        public readonly CanvasChanges Changes = new();
+        private readonly PlainBounds _bounds = new();
+
+        public Fixture()
+        {
+            Low = Add("low", 0, new Vector2(2, 2), Shape.RoundedRectangle);
+            High = Add("high", 1, new Vector2(4, 2), Shape.Token);
+            Glow = Add("glow", 0, new Vector2(10, 6), Shape.Ring);
+            Glow.SetActive(false);
+            Control = Add("control", 0, new Vector2(12, 1), Shape.RoundedRectangle);
+            Control.Add(new Button(Vector2.One));
+            Update(out _, out _);
+        }
+
+        private SceneObject Add(string name, int layer, Vector2 at, Shape shape)
+        {
+            var obj = Scene.Add(name);
+            obj.Position = at;
+            obj.Add(new DrawLayer(layer));
+            obj.Add(new Image(shape, Vector2.One, Color.White));
+            return obj;
+        }
+
+        public Area Update(out bool whole, out bool changed, Button? hovered = null)
+        {
+            Order.Refresh(Scene);
+            return Changes.Update(Order, hovered, _bounds, out whole, out changed);
+        }
+    }
+
+    [Fact]
+    public void TheFirstFrameAndANewSceneDrawTheWholeCanvas()
+    {
+        var order = new DrawOrder();
+        var changes = new CanvasChanges();
+        var bounds = new PlainBounds();
+        var first = new Fixture().Scene;
+        order.Refresh(first);
+
+        Assert.Equal(Area.Canvas, changes.Update(order, null, bounds, out bool whole, out _));
+        Assert.True(whole);
+        Assert.True(changes.Update(order, null, bounds, out _, out _).IsEmpty);
+
+        order.Refresh(new Fixture().Scene);
+        Assert.Equal(Area.Canvas, changes.Update(order, null, bounds, out whole, out _));
+        Assert.True(whole);
+    }
+
+    [Fact]
+    public void ASteadyCanvasNeedsNothing()
+    {
+        var f = new Fixture();
+
+        var dirty = f.Update(out bool whole, out bool changed);
+
+        Assert.True(dirty.IsEmpty);
+        Assert.False(whole);
+        Assert.False(changed);
+    }
+
+    [Fact]
+    public void AMovedObjectDirtiesWhereItWasAndWhereItIs()
+    {
+        var f = new Fixture();
+        f.Low.Position = new Vector2(2, 5);
+
+        var dirty = f.Update(out bool whole, out bool changed);
+
+        Assert.Equal(new Area(150, 150, 250, 550), dirty);
+        Assert.False(whole);
+        Assert.True(changed);
+    }
+
+    [Fact]
+    public void ObjectsThatGoOrComeDirtyTheirPlace()
+    {
+        var f = new Fixture();
+        f.High.SetActive(false);
+        Assert.Equal(new Area(350, 150, 450, 250), f.Update(out _, out bool changed));
+        Assert.True(changed);
+
+        f.High.SetActive(true);
+        Assert.Equal(new Area(350, 150, 450, 250), f.Update(out _, out changed));
+        Assert.True(changed);
+    }
+
+    [Fact]
+    public void AShapeThatMovesByItselfIsDrawnEveryFrameAsMotionOnly()
+    {
+        var f = new Fixture();
+        f.Glow.SetActive(true);
+        f.Update(out _, out _);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(new Area(950, 550, 1050, 650), f.Update(out bool whole, out bool changed));
+            Assert.False(whole);
+            Assert.False(changed);
+        }
+    }
+
+    [Theory]
+    [InlineData("image")]
+    [InlineData("hover")]
+    [InlineData("enabled")]
+    [InlineData("scale")]
+    public void AChangeOfLookDirtiesTheObject(string change)
+    {
+        var f = new Fixture();
+        var button = f.Control.Get<Button>();
+        switch (change)
+        {
+            case "image":
+                f.Control.Get<Image>().Color = Color.Red;
+                break;
+            case "enabled":
+                button.Interactable = false;
+                break;
+            case "scale":
+                f.Control.LocalScale = new Vector3(0.5f, 0.5f, 1);
+                break;
+        }
+
+        var dirty = f.Update(out _, out bool changed, change == "hover" ? button : null);
+
+        Assert.Equal(new Area(1150, 50, 1250, 150), dirty);
+        Assert.True(changed);
+    }
+
+    [Fact]
+    public void ObjectsSwappingPlacesInTheStackRedrawEverything()
+    {
+        var f = new Fixture();
+        f.Low.Get<DrawLayer>().SortingOrder = 5;
+
+        Assert.Equal(Area.Canvas, f.Update(out bool whole, out bool changed));
+        Assert.True(whole);
+        Assert.True(changed);
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        var f = new Fixture();
+        f.Glow.SetActive(true);
+        f.Update(out _, out _);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 50; frame++)
+            f.Update(out _, out _);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
