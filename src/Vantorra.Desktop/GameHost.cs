@@ -75,6 +75,7 @@ public static class GameHost
         var pacer = new FramePacer(FrameRate());
         bool screenshotDue = options.ScreenshotPath is not null;
         bool wasAway = false;
+        bool pointing = false;
         bool firstFrame = true;
         double last = Now();
         // A software renderer pays for every pixel: there, shapes that merely move are shown at half rate.
@@ -113,9 +114,15 @@ public static class GameHost
             if (order.Track(scene))
                 renderer.SceneLoaded();
             order.Refresh(scene, runtime.GameTime);
+            // Only a control that would act is lit up; veils and panels that merely stop presses are not.
             var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
-            if (hovered is { Interactable: false })
+            if (hovered is not { Interactable: true, OnPress: not null })
                 hovered = null;
+            if (hovered is not null != pointing)
+            {
+                pointing = hovered is not null;
+                Raylib.SetMouseCursor(pointing ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
             bool takeShot = screenshotDue && now >= options.ScreenshotAfter;
             bool drew = renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot, motionDue: now - motionShownAt >= motionPeriod);
             if (drew)
