@@ -39,7 +39,7 @@ internal sealed class XdgWebHandler(Notice notice, Func<double> clock) : IWebHan
 {
     public void Open(string address)
     {
-        if (!IsSecureAddress(address))
+        if (!WebAddress.IsSecure(address))
             return;
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(address);
@@ -54,9 +54,12 @@ internal sealed class XdgWebHandler(Notice notice, Func<double> clock) : IWebHan
             Console.Error.WriteLine($"vantorra: could not run xdg-open; copied {address} to the clipboard.");
         }
     }
+}
 
-    /// <summary>Only absolute https addresses are handed to the desktop.</summary>
-    public static bool IsSecureAddress(string address) =>
+public static class WebAddress
+{
+    /// <summary>Only absolute https addresses with a host are handed to the desktop's browser.</summary>
+    public static bool IsSecure(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
 }
 
