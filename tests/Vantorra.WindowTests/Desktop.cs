@@ -249,6 +249,15 @@ public sealed class GameProcess : IDisposable
         Thread.Sleep(100);
     }
 
+    /// <summary>Gives the keyboard focus to the root window, as switching to another program would take it away.</summary>
+    public void FocusElsewhere()
+    {
+        var limit = TimeSpan.FromSeconds(10);
+        // The windows at depth 0 are the screens' root windows.
+        string root = Desktop.Run("xdotool", _display, limit, "search", "--maxdepth", "0", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Desktop.Run("xdotool", _display, limit, "windowfocus", root);
+    }
+
     public void Key(string key) => Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "key", "--delay", "60", key);
 
     public bool WaitForExit(TimeSpan limit) => _process.WaitForExit(limit);

@@ -53,6 +53,19 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
+    public void LosingTheFocusSendsTheMatchToThePausePanel()
+    {
+        using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
+        string window = game.Window();
+        CloseRulesIfShown(game, window);
+
+        game.FocusElsewhere();
+
+        var paused = game.WaitFor(r => r.Buttons.TryGetValue(Resume, out var c) && c.Reachable, "the pause panel after the focus left");
+        Assert.False(paused.Buttons[SeatOneRoll].Reachable);
+    }
+
+    [WindowFact]
     public void SavesAScreenshotOfTheCanvasAndEndsCleanly()
     {
         string display = x.Require();
