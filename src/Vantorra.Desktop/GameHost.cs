@@ -34,6 +34,9 @@ public static class GameHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: everything is drawn into the canvas texture, which has no samples to smooth,
+        // and the window shows that texture as one upright quad. On a software renderer a multisampled
+        // window only triples the cost of showing each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -81,6 +84,7 @@ public static class GameHost
         // A software renderer pays for every pixel: there, shapes that merely move are shown at half rate.
         double motionPeriod = Graphics.IsSoftware() ? 1.0 / 30 : 0;
         double motionShownAt = double.NegativeInfinity;
+        double motionShownTime = double.NaN;
         var shown = default(Letterbox);
         double shownAt = double.NegativeInfinity;
 
@@ -124,9 +128,15 @@ public static class GameHost
                 Raylib.SetMouseCursor(pointing ? MouseCursor.PointingHand : MouseCursor.Default);
             }
             bool takeShot = screenshotDue && now >= options.ScreenshotAfter;
-            bool drew = renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot, motionDue: now - motionShownAt >= motionPeriod);
+            // Lively shapes move with game time: while the match is paused they stand still and cost nothing.
+            // Three quarters of the period: frame times jitter, and a frame a hair early should not wait a whole frame more.
+            bool motionDue = runtime.GameTime != motionShownTime && now - motionShownAt >= motionPeriod * 0.75;
+            bool drew = renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot, motionDue);
             if (drew)
+            {
                 motionShownAt = now;
+                motionShownTime = runtime.GameTime;
+            }
             if (takeShot)
             {
                 screenshotDue = false;
