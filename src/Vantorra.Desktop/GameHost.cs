@@ -95,10 +95,12 @@ public static class GameHost
             last = now;
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            // Input gathered since the last frame, against what that frame showed.
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && order.TopmostAt(box.ToWorld(Raylib.GetMousePosition())) is { } pressed)
+            // Input gathered since the last frame, against what that frame showed; right after a scene
+            // load that picture is gone, and a press on it would reach a control of the dropped scene.
+            bool showing = ReferenceEquals(order.Scene, runtime.Scene);
+            if (showing && Raylib.IsMouseButtonPressed(MouseButton.Left) && order.TopmostAt(box.ToWorld(Raylib.GetMousePosition())) is { } pressed)
                 runtime.Press(pressed);
-            if ((Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            if (showing && (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
                 && order.FirstWithHotkey(Hotkey.Action) is { } action)
                 runtime.Press(action);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))

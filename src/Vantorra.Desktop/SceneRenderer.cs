@@ -57,9 +57,11 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     public bool DrawCanvas(Button? hovered, double time, double realTime, bool force, bool motionDue)
     {
         var dirty = _changes.Update(_order, hovered, this, out bool whole, out bool changed);
+        // The notice fades in real time, paused or not.
+        var notice = NoticeArea(realTime);
+        changed |= !notice.IsEmpty || !_lastNotice.IsEmpty;
         if (!force && _valid && !changed && !motionDue)
             return false;
-        var notice = NoticeArea(realTime);
         dirty = dirty.Union(notice).Union(_lastNotice).Snapped();
         _lastNotice = notice;
         if (force || !_valid || dirty.Size > Area.Canvas.Size * 0.6f)
