@@ -234,9 +234,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>Presses a control with a real pointer event at its centre, held across a frame.</summary>
     public void Click(string window, Report.Control control)
     {
-        var geometry = Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "getwindowgeometry", "--shell", window)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        var box = Letterbox.Fit(int.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), int.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
+        var (width, height) = Size(window);
+        var box = Letterbox.Fit(width, height);
         var at = box.ToWindow(control.Centre);
         string x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
         string y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
@@ -248,6 +247,18 @@ public sealed class GameProcess : IDisposable
         // Let the game see the release in a frame of its own: a release and the next press within one frame cancel out.
         Thread.Sleep(100);
     }
+
+    /// <summary>The window's inner size in pixels.</summary>
+    public (int Width, int Height) Size(string window)
+    {
+        var geometry = Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        return (int.Parse(geometry["WIDTH"], CultureInfo.InvariantCulture), int.Parse(geometry["HEIGHT"], CultureInfo.InvariantCulture));
+    }
+
+    public void Resize(string window, int width, int height) =>
+        Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "windowsize", "--sync", window,
+            width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Gives the keyboard focus to the root window, as switching to another program would take it away.</summary>
     public void FocusElsewhere()

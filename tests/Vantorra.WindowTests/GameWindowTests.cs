@@ -38,6 +38,20 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
+    public void AfterAResizeToOtherProportionsAPressStillFindsItsControl()
+    {
+        using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
+        string window = game.Window();
+        var before = CloseRulesIfShown(game, window);
+
+        // Taller than 16:9: the canvas shrinks and gets bars above and below.
+        game.Resize(window, 700, 640);
+        Assert.Equal((700, 640), game.Size(window));
+        Thread.Sleep(300);
+        game.Press(window, before.Buttons[SeatOneRoll], r => !r.Buttons[SeatOneRoll].Interactable, "the roll to start in the resized window");
+    }
+
+    [WindowFact]
     public void EscapePausesAndThePanelsButtonResumes()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
