@@ -172,7 +172,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly string _folder;
     private readonly string _display;
-    private readonly StringWriterSink _errors = new();
+    private readonly LineSink _errors = new();
 
     public GameProcess(string display, params string[] args)
     {
@@ -284,7 +284,7 @@ public sealed class GameProcess : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private sealed class StringWriterSink
+    private sealed class LineSink
     {
         private readonly List<string> _lines = [];
 
