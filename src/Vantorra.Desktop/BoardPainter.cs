@@ -37,6 +37,7 @@ internal sealed class BoardPainter(TextPainter text)
             Ladder(board.Ladders[i].Foot * Ppu, board.Ladders[i].Top * Ppu, square);
         for (int i = 0; i < board.Snakes.Count; i++)
             Snake(board.Snakes[i], square, i);
+        Numbers(board, square);
         Blending.End();
         Raylib.EndTextureMode();
 
@@ -92,39 +93,61 @@ internal sealed class BoardPainter(TextPainter text)
         return new Rectangle(outer.X - spill, outer.Y - spill, outer.Width + 2 * spill, outer.Height + 2 * spill);
     }
 
-    private void Squares(BoardPicture board, float square)
+    private static int Goal(BoardPicture board)
     {
-        int count = board.Squares.Count;
         int last = 0;
         foreach (var (number, _) in board.Squares)
             last = Math.Max(last, number);
+        return board.Squares.Count > 1 ? last : -1;
+    }
+
+    private void Squares(BoardPicture board, float square)
+    {
+        int goal = Goal(board);
         float gap = square * 0.05f;
         foreach (var (number, centreWorld) in board.Squares)
         {
             var centre = centreWorld * Ppu;
             var rect = Paint.Centred(centre, new Vector2(square - gap, square - gap));
-            bool goal = number == last && count > 1;
             RColor fill;
-            if (goal)
+            if (number == goal)
                 fill = Paint.Rgb(0xFFC531);
             else
             {
                 // The hue drifts from spring green at the start to warm orange near the goal; neighbours alternate in depth.
-                float along = last > 1 ? (number - 1f) / (last - 1f) : 0f;
+                float along = goal > 1 ? (number - 1f) / (goal - 1f) : 0f;
                 float hue = 150f - 125f * along;
                 fill = Raylib.ColorFromHSV(hue, number % 2 == 0 ? 0.34f : 0.20f, number % 2 == 0 ? 0.93f : 0.99f);
             }
             Paint.RoundedRect(rect, square * 0.14f, Paint.Shade(fill, 0.82f));
             Paint.RoundedRect(rect with { Width = rect.Width - 4, Height = rect.Height - 6, X = rect.X + 2, Y = rect.Y + 2 }, square * 0.13f, fill);
-            var ink = new RColor(70, 60, 50, 190);
-            if (goal)
-            {
+            if (number == goal)
                 Paint.Star(centre + new Vector2(0, square * 0.02f), square * 0.34f, 0f, Paint.Rgb(0xFFF3B0));
-                text.Draw("GOAL", centre + new Vector2(0, square * 0.3f), square * 0.17f, TextAlign.Center, Paint.Rgb(0x7A4A00));
-                text.Draw(Number(number), centre + new Vector2(0, -square * 0.3f), square * 0.2f, TextAlign.Center, Paint.Rgb(0x7A4A00));
+        }
+    }
+
+    /// <summary>Square numbers go on last, on small light chips, so no ladder or snake hides one.</summary>
+    private void Numbers(BoardPicture board, float square)
+    {
+        int goal = Goal(board);
+        var ink = Paint.Rgb(0x463C32);
+        var chip = new RColor(255, 250, 238, 200);
+        float size = square * 0.22f;
+        foreach (var (number, centreWorld) in board.Squares)
+        {
+            var centre = centreWorld * Ppu;
+            string digits = Number(number);
+            if (number == goal)
+            {
+                var brown = Paint.Rgb(0x7A4A00);
+                text.Draw("GOAL", centre + new Vector2(0, square * 0.3f), square * 0.17f, TextAlign.Center, brown);
+                text.Draw(digits, centre + new Vector2(0, -square * 0.3f), square * 0.2f, TextAlign.Center, brown);
                 continue;
             }
-            text.Draw(Number(number), centre + new Vector2(-square * 0.4f, -square * 0.3f), square * 0.22f, TextAlign.Left, ink);
+            var at = centre + new Vector2(-square * 0.4f, -square * 0.3f);
+            float width = text.Measure(digits, 0, digits.Length, size);
+            Paint.RoundedRect(new Rectangle(at.X - size * 0.18f, at.Y - size * 0.62f, width + size * 0.36f, size * 1.2f), size * 0.3f, chip);
+            text.Draw(digits, at, size, TextAlign.Left, ink);
             if (number == 1)
                 text.Draw("START", centre + new Vector2(0, square * 0.3f), square * 0.15f, TextAlign.Center, Paint.Rgb(0x2E7D32));
         }
