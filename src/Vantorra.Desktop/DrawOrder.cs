@@ -101,22 +101,4 @@ public sealed class DrawOrder
         }
         return null;
     }
-
-    /// <summary>The first active, enabled control in scene order that answers to the hotkey.</summary>
-    public Button? FirstWithHotkey(Hotkey hotkey)
-    {
-        Button? first = null;
-        int firstIndex = int.MaxValue;
-        for (int i = 0; i < Count; i++)
-        {
-            int index = _order[i];
-            var button = _parts[index].Button;
-            if (button is not null && button.Hotkey == hotkey && button.Interactable && index < firstIndex)
-            {
-                first = button;
-                firstIndex = index;
-            }
-        }
-        return first;
-    }
 }

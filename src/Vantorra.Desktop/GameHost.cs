@@ -64,10 +64,12 @@ public static class GameHost
         using var audio = new SoundBank();
         using var text = new TextPainter();
         var order = new DrawOrder();
+        var focus = new KeyboardFocus();
         using var renderer = new SceneRenderer(order, text, notice);
+        var settings = OpenSettings();
         var runtime = new Runtime(scenes, new Services
         {
-            Settings = new MemorySettings(),
+            Settings = settings,
             Audio = audio,
             Random = new SystemRandom(),
             Log = new StderrDevLog(),
@@ -98,10 +100,21 @@ public static class GameHost
             // Input gathered since the last frame, against what that frame showed; right after a scene
             // load that picture is gone, and a press on it would reach a control of the dropped scene.
             bool showing = ReferenceEquals(order.Scene, runtime.Scene);
-            if (showing && Raylib.IsMouseButtonPressed(MouseButton.Left) && order.TopmostAt(box.ToWorld(Raylib.GetMousePosition())) is { } pressed)
-                runtime.Press(pressed);
+            if (showing && Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                focus.Clear();
+                if (order.TopmostAt(box.ToWorld(Raylib.GetMousePosition())) is { } pressed)
+                    runtime.Press(pressed);
+            }
+            if (showing && (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Down)
+                || Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Up)))
+            {
+                bool back = Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Up)
+                    || (Raylib.IsKeyPressed(KeyboardKey.Tab) && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)));
+                focus.Step(order, forwards: !back);
+            }
             if (showing && (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-                && order.FirstWithHotkey(Hotkey.Action) is { } action)
+                && focus.Confirm(order) is { } action)
                 runtime.Press(action);
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
                 runtime.PressBack();
@@ -124,6 +137,8 @@ public static class GameHost
             var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
             if (hovered is not { Interactable: true, OnPress: not null })
                 hovered = null;
+            // The keyboard's focus is lit up the same way as the control under the pointer.
+            hovered = focus.Current(order) ?? hovered;
             if (hovered is not null != pointing)
             {
                 pointing = hovered is not null;
@@ -164,6 +179,20 @@ public static class GameHost
             pacer.Wait();
         }
         return 0;
+    }
+
+    /// <summary>The player's settings file; where no config folder is known, settings last until the game closes.</summary>
+    private static ISettings OpenSettings()
+    {
+        try
+        {
+            return new FileSettings(FileSettings.DefaultFolder(), Console.Error);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"vantorra: {e.Message} Settings last until the game closes.");
+            return new MemorySettings();
+        }
     }
 
     /// <summary>Shows the canvas letterboxed in the window, then reads new input.</summary>

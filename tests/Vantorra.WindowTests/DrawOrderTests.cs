@@ -98,25 +98,6 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void TheActionKeyPressesTheFirstEnabledControlInSceneOrder()
-    {
-        var f = new Fixture();
-        var order = new DrawOrder();
-        order.Refresh(f.Scene);
-        Assert.Same(f.BackButton, order.FirstWithHotkey(Hotkey.Action));
-
-        // Drawing order does not matter, scene order does: the token's higher layer changes nothing.
-        f.BackButton.Interactable = false;
-        order.Refresh(f.Scene);
-        Assert.Same(f.TokenButton, order.FirstWithHotkey(Hotkey.Action));
-
-        f.TokenButton.Interactable = false;
-        f.Close.SetActive(false);
-        order.Refresh(f.Scene);
-        Assert.Null(order.FirstWithHotkey(Hotkey.Action));
-    }
-
-    [Fact]
     public void ANewSceneReplacesTheCachedParts()
     {
         var first = new Fixture();
@@ -154,14 +135,12 @@ public class DrawOrderTests
         var order = new DrawOrder();
         order.Refresh(f.Scene);
         order.TopmostAt(Vector2.One);
-        order.FirstWithHotkey(Hotkey.Action);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
             order.Refresh(f.Scene, i);
             order.TopmostAt(new Vector2(8, 6));
-            order.FirstWithHotkey(Hotkey.Action);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

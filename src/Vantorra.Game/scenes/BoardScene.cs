@@ -199,7 +199,7 @@ internal static class BoardScene
         kit.Panel("WinCard", root, Centre, new Vector2(7f, 4.2f));
         kit.Text("WinTitle", root, Centre + new Vector2(0, -1.35f), "GAME OVER", 0.42f, SceneKit.Gold);
         var text = kit.Text("WinText", root, Centre + new Vector2(0, -0.25f), board == 1 ? "YOU WIN" : "", 0.85f, SceneKit.Ink).Get<Label>();
-        kit.Control("RestartButton", root, Centre + new Vector2(-1.5f, 1.3f), new Vector2(2.4f, 0.75f), "RESTART", navigation.Restart);
+        kit.Control("RestartButton", root, Centre + new Vector2(-1.5f, 1.3f), new Vector2(2.4f, 0.75f), "RESTART", navigation.Restart).Hotkey = Hotkey.Action;
         kit.Control("HomeButton", root, Centre + new Vector2(1.5f, 1.3f), new Vector2(2.4f, 0.75f), "HOME", navigation.HomeButton, SceneKit.Calm);
         root.SetActive(false);
         return (root, text);
@@ -215,7 +215,7 @@ internal static class BoardScene
         dice.changingtext = kit.Text("PauseTitle", dice.pausepanel, Centre + new Vector2(0, -2.6f), "Pause", 0.5f, SceneKit.Gold).Get<Label>();
 
         dice.pauseopen = kit.Node("PauseContent", dice.pausepanel, Centre);
-        kit.Control("ResumeButton", dice.pauseopen, Centre + new Vector2(0, -1.4f), buttonSize, "RESUME", dice.Play);
+        kit.Control("ResumeButton", dice.pauseopen, Centre + new Vector2(0, -1.4f), buttonSize, "RESUME", dice.Play).Hotkey = Hotkey.Action;
         kit.Control("OpenSettingsButton", dice.pauseopen, Centre + new Vector2(0, -0.5f), buttonSize, "SETTINGS", dice.Setting, SceneKit.Calm);
         kit.Control("PauseRestartButton", dice.pauseopen, Centre + new Vector2(0, 0.4f), buttonSize, "RESTART", navigation.Restart, SceneKit.Calm);
         kit.Control("PauseHomeButton", dice.pauseopen, Centre + new Vector2(0, 1.3f), buttonSize, "HOME", navigation.HomeButton, SceneKit.Calm);
@@ -229,7 +229,7 @@ internal static class BoardScene
         kit.Control("ShareButton", dice.setting, Centre + new Vector2(0, -0.05f), buttonSize, "SHARE", dice.Share, SceneKit.Calm);
         kit.Control("RateButton", dice.setting, Centre + new Vector2(-0.85f, 0.75f), new Vector2(1.5f, 0.6f), "RATE", dice.Rate, SceneKit.Calm);
         kit.Control("PrivacyButton", dice.setting, Centre + new Vector2(0.85f, 0.75f), new Vector2(1.5f, 0.6f), "PRIVACY", dice.Privacypolicy, SceneKit.Calm);
-        kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 1.75f), buttonSize, "RESUME", dice.Play);
+        kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 1.75f), buttonSize, "RESUME", dice.Play).Hotkey = Hotkey.Action;
 
         dice.pauseaudioclip = Sounds.Pause;
         dice.pauseopen.SetActive(false);
@@ -258,7 +258,7 @@ internal static class BoardScene
         kit.Panel("RuleCard", dice.rule, Centre, new Vector2(10.4f, 7f));
         kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.85f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
         kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -0.3f), RulesText, 0.27f, SceneKit.Ink);
-        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.75f), new Vector2(2.6f, 0.7f), "GOT IT", dice.Backbutt);
+        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.75f), new Vector2(2.6f, 0.7f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
         dice.rule.SetActive(false);
     }
 }

@@ -64,7 +64,7 @@ internal static class HomeScene
         kit.Panel("QuitCard", home.panel, Centre, new Vector2(6f, 3.4f));
         kit.Text("QuitQuestion", home.panel, Centre + new Vector2(0, -0.75f), "Quit Vantorra?", 0.55f, SceneKit.Ink);
         kit.Control("YesButton", home.panel, Centre + new Vector2(-1.3f, 0.7f), new Vector2(2.1f, 0.75f), "YES", home.Yesbutton, SceneKit.Calm);
-        kit.Control("NoButton", home.panel, Centre + new Vector2(1.3f, 0.7f), new Vector2(2.1f, 0.75f), "NO", home.Nobutton);
+        kit.Control("NoButton", home.panel, Centre + new Vector2(1.3f, 0.7f), new Vector2(2.1f, 0.75f), "NO", home.Nobutton).Hotkey = Hotkey.Action;
         home.panel.SetActive(false);
 
         scene.Attach(home, kit.Node("Home", null, Vector2.Zero));
@@ -96,6 +96,7 @@ internal static class HomeScene
         (colours.changingtextgreen, colours.changingtextred, colours.changingtextyellow, colours.changingtextcyan) = (labels[0], labels[1], labels[2], labels[3]);
 
         colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 6.1f), new Vector2(3.2f, 0.95f), "PLAY", home.Play);
+        colours.play.Hotkey = Hotkey.Action;
         colours.play.Interactable = false;
         return root;
     }

@@ -1,4 +1,6 @@
-namespace Vantorra.Desktop.Tests;
+using Vantorra.Desktop;
+
+namespace Vantorra.WindowTests;
 
 public sealed class SettingsFileTests : IDisposable
 {

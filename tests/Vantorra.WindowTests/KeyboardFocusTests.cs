@@ -1,0 +1,102 @@
+using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Engine.Headless;
+using Vantorra.Game.Scenes;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>The keyboard reaches what a pointer can, on the real scenes: Enter presses, Tab and arrows choose.</summary>
+public class KeyboardFocusTests
+{
+    private sealed class Screen
+    {
+        public readonly HeadlessGame Game;
+        public readonly DrawOrder Order = new();
+        public readonly KeyboardFocus Focus = new();
+
+        public Screen(int scene, bool rulesSeen = true)
+        {
+            var settings = new MemorySettings();
+            if (rulesSeen)
+                settings.SetInt("Rule", 1);
+            Game = new HeadlessGame(new VantorraScenes(), scene, settings: settings);
+            Refresh();
+        }
+
+        public void Refresh() => Order.Refresh(Game.Scene);
+
+        /// <summary>Enter: presses what the focus or the main action points at, as the window does.</summary>
+        public string? Enter()
+        {
+            var target = Focus.Confirm(Order);
+            if (target is not null)
+                Game.Press(target);
+            else
+                Game.Frame();
+            Refresh();
+            return target?.Owner.Name;
+        }
+
+        public string? Tab(bool forwards = true)
+        {
+            Focus.Step(Order, forwards);
+            return Focus.Focused?.Owner.Name;
+        }
+
+        public void Press(string name)
+        {
+            Game.Press(Game.Scene.FindObject(name));
+            Refresh();
+        }
+    }
+
+    [Fact]
+    public void EnterClosesTheRulesPanelFirstThenRollsTheDieBeneathIt()
+    {
+        var screen = new Screen(2, rulesSeen: false);
+        Assert.Equal("RuleCloseButton", screen.Enter());
+        Assert.Equal("Die1", screen.Enter());
+    }
+
+    [Fact]
+    public void TabStaysInsideAnOpenPanelAndWrapsRound()
+    {
+        var screen = new Screen(3);
+        screen.Press("PauseButton");
+        string[] pauseButtons = ["ResumeButton", "OpenSettingsButton", "PauseRestartButton", "PauseHomeButton"];
+
+        var forwards = pauseButtons.Select(_ => screen.Tab()).ToArray();
+        Assert.Equal(pauseButtons, forwards);
+        Assert.Equal("ResumeButton", screen.Tab());
+        Assert.Equal("PauseHomeButton", screen.Tab(forwards: false));
+        Assert.Equal("PauseHomeButton", screen.Enter());
+        Assert.Equal(0, screen.Game.Scene.BuildIndex);
+    }
+
+    [Fact]
+    public void WithNothingToPressEnterFirstShowsTheFocus()
+    {
+        var screen = new Screen(0);
+        screen.Game.Seconds(2.1);
+        screen.Refresh();
+        Assert.Equal("StartTap", screen.Enter());
+
+        Assert.Null(screen.Enter());
+        Assert.Equal("BackButton", screen.Focus.Focused?.Owner.Name);
+        Assert.Equal("ComputerButton", screen.Tab());
+        Assert.Equal("ComputerButton", screen.Enter());
+        Assert.True(screen.Game.Scene.FindObject("ColourPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void AFocusedControlThatGoesAwayLosesTheFocus()
+    {
+        var screen = new Screen(2);
+        screen.Press("PauseButton");
+        Assert.Equal("ResumeButton", screen.Tab());
+        screen.Press("ResumeButton");
+
+        Assert.Null(screen.Focus.Current(screen.Order));
+        Assert.Equal("Die1", screen.Enter());
+    }
+}
