@@ -71,7 +71,7 @@ public static class GameHost
         {
             Settings = settings,
             Audio = audio,
-            Random = new SystemRandom(),
+            Random = new SystemRandom(options.Seed),
             Log = new StderrDevLog(),
             Web = new XdgWebHandler(notice, Now),
             Share = new ClipboardShare(notice, Now),

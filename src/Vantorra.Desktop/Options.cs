@@ -6,13 +6,15 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH --after SECONDS] [--quit-after SECONDS] [--report PATH]";
+        "usage: vantorra [--scene N] [--screenshot PATH --after SECONDS] [--quit-after SECONDS] [--report PATH] [--seed N]";
 
     public int Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; }
     public double? QuitAfter { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>Seeds the dice for a repeatable match.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, int sceneCount, int defaultScene, out string? error)
@@ -52,6 +54,11 @@ public sealed record Options
                     if (value.Length == 0)
                         return Fail("--report needs a path", out error);
                     options = options with { ReportPath = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed takes a whole number, not '{value}'", out error);
+                    options = options with { Seed = seed };
                     break;
                 default:
                     return Fail($"unknown argument '{name}'", out error);

@@ -11,9 +11,10 @@ namespace Vantorra.Desktop;
 /// frame	57
 /// button	NAME	interactable=1	reachable=1	x=13.20	y=7.50	w=1.00	h=1.00
 /// die	NAME	4
+/// token	NAME	x=2.15	y=6.34	order=2	scale=0.80
 /// </code>
 /// One line per active control (its world centre and size; reachable means a press at its centre
-/// reaches it) and per active die face. The file is replaced atomically and only when something
+/// reaches it), per active die face and per token (where it stands, its sorting order and size). The file is replaced atomically and only when something
 /// other than the frame count changed; the frame line tells when the state was first seen.
 /// </summary>
 public sealed class StateReport(string path)
@@ -59,6 +60,20 @@ public sealed class StateReport(string path)
                 Append(part.Object.Name);
                 Append('\t');
                 Append(face.Number);
+                Append('\n');
+            }
+            if (part.Image is { Shape: Shape.Token })
+            {
+                Append("token\t");
+                Append(part.Object.Name);
+                Append("\tx=");
+                Append(part.Object.Position.X);
+                Append("\ty=");
+                Append(part.Object.Position.Y);
+                Append("\torder=");
+                Append(part.Layer?.SortingOrder ?? 0);
+                Append("\tscale=");
+                Append(part.Object.LocalScale.X);
                 Append('\n');
             }
         }

@@ -49,10 +49,12 @@ public sealed class Services
     public required IShareSheet Share { get; init; }
 }
 
-/// <summary>The real random source: uniform integers from the shared generator.</summary>
-public sealed class SystemRandom : IRandom
+/// <summary>The real random source: uniform integers from the shared generator, or from a seeded one for a repeatable match.</summary>
+public sealed class SystemRandom(int? seed = null) : IRandom
 {
-    public int Range(int min, int max) => System.Random.Shared.Next(min, max + 1);
+    private readonly Random _generator = seed is { } value ? new Random(value) : Random.Shared;
+
+    public int Range(int min, int max) => _generator.Next(min, max + 1);
 }
 
 /// <summary>Settings kept in memory only, for tests and when nothing can be stored.</summary>

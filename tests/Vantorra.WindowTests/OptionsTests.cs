@@ -8,11 +8,11 @@ public class OptionsTests
     public void ReadsEveryArgument()
     {
         var options = Options.Parse(
-            ["--scene", "3", "--screenshot", "shot.png", "--after", "1.5", "--quit-after", "4", "--report", "state.txt"],
+            ["--scene", "3", "--screenshot", "shot.png", "--after", "1.5", "--quit-after", "4", "--report", "state.txt", "--seed", "-42"],
             sceneCount: 5, defaultScene: 0, out string? error);
 
         Assert.Null(error);
-        Assert.Equal(new Options { Scene = 3, ScreenshotPath = "shot.png", ScreenshotAfter = 1.5, QuitAfter = 4, ReportPath = "state.txt" }, options);
+        Assert.Equal(new Options { Scene = 3, ScreenshotPath = "shot.png", ScreenshotAfter = 1.5, QuitAfter = 4, ReportPath = "state.txt", Seed = -42 }, options);
     }
 
     [Fact]
@@ -33,6 +33,7 @@ public class OptionsTests
     [InlineData("--quit-after -3", "--quit-after takes seconds")]
     [InlineData("--quit-after NaN", "--quit-after takes seconds")]
     [InlineData("--screenshot ", "--screenshot needs a path")]
+    [InlineData("--seed 1.5", "--seed takes a whole number")]
     [InlineData("--fullscreen yes", "unknown argument '--fullscreen'")]
     public void RejectsAMistakeWithAReason(string line, string reason)
     {

@@ -22,7 +22,10 @@ public sealed class StateReportTests : IDisposable
         _face = die.Add(new Image(Shape.DieFace, Vector2.One, Color.White));
         _roll = die.Add(new Button(new Vector2(0.95f, 0.95f)));
         var token = _scene.Add("Token1");
+        token.Position = new Vector2(2.15f, 6.34f);
+        token.LocalScale = new Vector3(0.8f, 0.8f, 0);
         token.Add(new Image(Shape.Token, Vector2.One, Color.Red));
+        token.Add(new DrawLayer(2));
         _panel = _scene.Add("Veil");
         _panel.Position = new Vector2(8, 4.5f);
         _panel.Add(new Button(new Vector2(16, 9)) { Interactable = false });
@@ -40,14 +43,15 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void ListsControlsAndDieFacesWithTheirPlaces()
+    public void ListsControlsDieFacesAndTokensWithTheirPlaces()
     {
         Assert.True(Update(frame: 7));
 
         Assert.Equal(
             "scene\t2\nframe\t7\n" +
             "button\tDie 1\tinteractable=1\treachable=1\tx=7.15\ty=8.08\tw=0.95\th=0.95\n" +
-            "die\tDie 1\t0\n",
+            "die\tDie 1\t0\n" +
+            "token\tToken1\tx=2.15\ty=6.34\torder=2\tscale=0.80\n",
             File.ReadAllText(ReportPath));
         Assert.Equal([ReportPath], Directory.GetFiles(_folder));
     }

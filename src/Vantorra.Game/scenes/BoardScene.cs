@@ -175,6 +175,8 @@ internal static class BoardScene
 
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
         tokenObject.Add(new Image(Shape.Token, new Vector2(TokenSize, TokenSize), Color.White));
+        // A letter as the second cue beside the colour, as the seats carry their numbers.
+        tokenObject.Add(new Label("C", 0.3f, SceneKit.Night));
         var token = new Computerposition
         {
             comcanvas = tokenObject.Add(new DrawLayer(1)),
