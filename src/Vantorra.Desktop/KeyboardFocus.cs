@@ -5,7 +5,8 @@ namespace Vantorra.Desktop;
 /// <summary>
 /// Which control the keyboard points at. Tab and the arrow keys step through the controls a
 /// pointer could press right now, in scene order, so a modal panel keeps the focus to itself;
-/// Enter or Space then press the focused control, or the main action of the moment when none is.
+/// Enter or Space then press the focused control, or the main action of the moment when none is;
+/// with neither they do nothing, so a key pressed while the computer plays cannot press a menu.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -29,17 +30,11 @@ public sealed class KeyboardFocus
         Focused = null;
     }
 
-    /// <summary>
-    /// The control Enter or Space presses: the focused one, else the main action's control. Where
-    /// neither is, the focus comes to the first control instead, and nothing is pressed.
-    /// </summary>
+    /// <summary>The control Enter or Space presses: the focused one, else the main action's control, else none.</summary>
     public Button? Confirm(DrawOrder order)
     {
         Drop(order);
-        if ((Focused ?? FirstAction(order)) is { } target)
-            return target;
-        Step(order, forwards: true);
-        return null;
+        return Focused ?? FirstAction(order);
     }
 
     /// <summary>The focused control, if it can still be pressed.</summary>

@@ -74,7 +74,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void WithNothingToPressEnterFirstShowsTheFocus()
+    public void WithNothingToPressEnterDoesNothingUntilTabChoosesAControl()
     {
         var screen = new Screen(0);
         screen.Game.Seconds(2.1);
@@ -82,10 +82,25 @@ public class KeyboardFocusTests
         Assert.Equal("StartTap", screen.Enter());
 
         Assert.Null(screen.Enter());
-        Assert.Equal("BackButton", screen.Focus.Focused?.Owner.Name);
+        Assert.Null(screen.Focus.Focused);
+        Assert.Equal("BackButton", screen.Tab());
         Assert.Equal("ComputerButton", screen.Tab());
         Assert.Equal("ComputerButton", screen.Enter());
         Assert.True(screen.Game.Scene.FindObject("ColourPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void WhileTheComputerPlaysEnterCannotReachTheMenu()
+    {
+        var screen = new Screen(1);
+        screen.Game.Random.Enqueue(6, 2);
+        Assert.Equal("Die1", screen.Enter());
+        // A failed entry roll: the computer takes the turn 2.5 s after the press and rolls for 1.8 s.
+        screen.Game.Seconds(2.6);
+        screen.Refresh();
+        for (int i = 0; i < 90; i++)
+            Assert.Null(screen.Enter());
+        Assert.False(screen.Game.Scene.FindObject("PausePanel").ActiveSelf);
     }
 
     [Fact]
