@@ -80,6 +80,33 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
+    public void FromTheHomeScreenThroughModeAndColoursIntoABoard()
+    {
+        using var game = new GameProcess(x.Require(), "--quit-after", "90");
+        string window = game.Window();
+        var report = game.WaitFor(r => r.Scene == 0 && r.Buttons.TryGetValue("StartTap", out var tap) && tap.Interactable, "the start prompt");
+
+        // Each press names the control to press next, and waits until a pointer could reach it.
+        (string Control, string Next)[] path =
+        [
+            ("StartTap", "MultiplayerButton"),
+            ("MultiplayerButton", "ThreePlayersButton"),
+            ("ThreePlayersButton", "CyanColour"),
+            ("CyanColour", "MagentaColour"),
+            ("MagentaColour", "GreenColour"),
+            ("GreenColour", "PlayButton"),
+        ];
+        foreach (var (control, next) in path)
+            report = game.Press(window, report.Buttons[control],
+                r => r.Buttons.TryGetValue(next, out var c) && c.Reachable && c.Interactable, $"{next} after pressing {control}");
+        Assert.False(report.Buttons["CyanColour"].Interactable);
+
+        report = game.Press(window, report.Buttons["PlayButton"], r => r.Scene == 3, "the three-player board");
+        Assert.Contains("Die3", report.Buttons.Keys);
+        Assert.Contains(report.Dice, d => d.Name.StartsWith("Die1", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
     public void SavesAScreenshotOfTheCanvasAndEndsCleanly()
     {
         string display = x.Require();
