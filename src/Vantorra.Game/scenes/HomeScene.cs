@@ -76,9 +76,9 @@ internal static class HomeScene
     private static SceneObject BuildColourPanel(SceneKit kit, SceneObject main, Colorselect colours, Homecontroller home)
     {
         var root = kit.Node("ColourPanel", main, Centre);
-        kit.Picture("ColourCard", root, Centre + new Vector2(0, 0.3f), Shape.RoundedRectangle, new Vector2(9.4f, 6.4f), Cream);
-        kit.Text("ColourTitle", root, new Vector2(Width / 2, 1.3f), "PICK YOUR COLOURS", 0.5f, SceneKit.Gold);
-        colours.favcolor = kit.Text("ColourPrompt", root, new Vector2(Width / 2, 2.3f), "", 0.5f, Color.Black).Get<Label>();
+        kit.Picture("ColourCard", root, new Vector2(Width / 2, 4.75f), Shape.RoundedRectangle, new Vector2(9.4f, 5.1f), Cream);
+        kit.Text("ColourTitle", root, new Vector2(Width / 2, 1.6f), "PICK YOUR COLOURS", 0.5f, SceneKit.Gold);
+        colours.favcolor = kit.Text("ColourPrompt", root, new Vector2(Width / 2, 2.9f), "", 0.5f, Color.Black).Get<Label>();
 
         var size = new Vector2(1.7f, 1.7f);
         Action[] handlers = [colours.Greencolor, colours.Redcolor, colours.Yellowcolor, colours.Cyancolor];
@@ -87,7 +87,7 @@ internal static class HomeScene
         var labels = new Label[4];
         for (int i = 0; i < 4; i++)
         {
-            var place = new Vector2(Width / 2 + (i - 1.5f) * 2.1f, 4.1f);
+            var place = new Vector2(Width / 2 + (i - 1.5f) * 2.1f, 4.65f);
             var swatch = kit.Picture($"{names[i]}Colour", root, place, Shape.RoundedRectangle, size, Board.Palette[i]);
             buttons[i] = swatch.Add(new Button(size) { OnPress = handlers[i] });
             labels[i] = kit.Text($"{names[i]}Taken", swatch, place, "", 0.55f, SceneKit.Night).Get<Label>();
@@ -95,7 +95,7 @@ internal static class HomeScene
         (colours.greenbutton, colours.redbutton, colours.yellowbutton, colours.cyanbutton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         (colours.changingtextgreen, colours.changingtextred, colours.changingtextyellow, colours.changingtextcyan) = (labels[0], labels[1], labels[2], labels[3]);
 
-        colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 6.1f), new Vector2(3.2f, 0.95f), "PLAY", home.Play);
+        colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 6.45f), new Vector2(3.2f, 0.95f), "PLAY", home.Play);
         colours.play.Hotkey = Hotkey.Action;
         colours.play.Interactable = false;
         return root;
