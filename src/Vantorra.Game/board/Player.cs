@@ -32,6 +32,11 @@ public sealed class Player() : SeatToken(new TokenRules(1, "player1color", ActsF
     /// <summary>Against the computer, seat 1's climb holds the turn until the top.</summary>
     protected override bool LadderHoldsTurn => BuildIndex == 1;
 
+    public void Changingcanvasandscale1() => SharedSquareCheck();
+    public void Playeranimation() => MoveTurnStep();
+    public void Endofthegameofplayer() => WinCheck();
+    public void Increasecanvas1() => RaiseOnArrival();
+
     public override void Clicktrue()
     {
         base.Clicktrue();

@@ -20,6 +20,9 @@ public sealed class Player1() : SeatToken(new TokenRules(2, "player2color", Acts
 
     protected override Label? WinText => player2win;
 
+    public void Changeingcanvasandscale2() => SharedSquareCheck();
+    public void Increasecanvas2() => RaiseOnArrival();
+
     private static readonly int[] AllSeats = [1, 2, 3, 4];
     private static readonly int[] ThreeSeats = [1, 2, 3];
 

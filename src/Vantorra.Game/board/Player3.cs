@@ -17,5 +17,8 @@ public sealed class Player3() : LaterSeatToken(new TokenRules(3, "player3color",
 
     protected override Label? WinText => player3win;
 
+    public void Changingcanvasandscale3() => SharedSquareCheck();
+    public void Increasecanvas3() => RaiseOnArrival();
+
     public void Stoptheinteractableofplayer3() => StopAllRoutines();
 }

@@ -17,5 +17,8 @@ public sealed class Player4() : LaterSeatToken(new TokenRules(4, "player4color",
 
     protected override Label? WinText => player4win;
 
+    public void Changingcanvasandscale() => SharedSquareCheck();
+    public void Increasecanvas4() => RaiseOnArrival();
+
     public void Stoptheinteractableofplayer4() => StopAllRoutines();
 }

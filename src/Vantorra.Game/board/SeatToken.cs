@@ -97,7 +97,7 @@ public abstract class SeatToken : BoardToken
     public void Beforehome() => StartRoutine(Diceroll());
 
     /// <summary>Shrinks the token by its sorting order, and lets the token about to move sink any token stacked above it.</summary>
-    private void SharedSquareCheck()
+    protected void SharedSquareCheck()
     {
         int own = Layer.SortingOrder;
         ScaleByOrder(changingscale);
@@ -112,7 +112,7 @@ public abstract class SeatToken : BoardToken
     }
 
     /// <summary>The token whose seat is to move is animated; the others rest at full size unless raised.</summary>
-    private void MoveTurnStep()
+    protected void MoveTurnStep()
     {
         if (OwnDice.TokenControl.Interactable)
         {
@@ -127,7 +127,7 @@ public abstract class SeatToken : BoardToken
     }
 
     /// <summary>On square 105 the match ends: every control stops, the win panel and stars show, the win sound plays once.</summary>
-    private void WinCheck()
+    protected void WinCheck()
     {
         if (Square != Board.Goal)
             return;
