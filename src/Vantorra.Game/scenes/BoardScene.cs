@@ -34,7 +34,7 @@ internal static class BoardScene
 
         kit.Text("Title", main, new Vector2(BoardLeft, 0.38f), "VANTORRA", 0.42f, SceneKit.Gold, TextAlign.Left);
         kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), board == 1 ? "YOU  vs  COMPUTER" : $"{board} PLAYERS", 0.3f, SceneKit.Ink);
-        kit.Text("StartLabel", main, StartPlace(Rows - 4) + new Vector2(0, -0.55f), "START", 0.22f, SceneKit.Ink);
+        kit.Text("StartLabel", main, StartPlace(cards - 1) + new Vector2(0, -0.55f), "START", 0.22f, SceneKit.Ink);
 
         var dice = new Dice();
         var player = new Player();
