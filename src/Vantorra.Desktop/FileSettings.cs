@@ -9,7 +9,8 @@ namespace Vantorra.Desktop;
 /// Every change is written to a temporary file in the same folder, flushed to disk and renamed
 /// into place, so an interrupted write leaves the old file intact. An unreadable file means
 /// defaults and one warning; it is kept aside, never overwritten blindly. A folder that cannot
-/// be written leaves the game playable with its settings in memory.
+/// be written leaves the game playable with its settings in memory. A missing file (the first run)
+/// also means defaults, with one line that says so.
 /// </summary>
 public sealed class FileSettings : ISettings
 {
@@ -60,7 +61,10 @@ public sealed class FileSettings : ISettings
         try
         {
             if (!File.Exists(path))
+            {
+                _warnings.WriteLine($"vantorra: no settings file at {path} yet; starting with defaults.");
                 return;
+            }
             text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)

@@ -21,8 +21,10 @@ public sealed class SettingsFileTests : IDisposable
     public void Values_survive_a_restart_and_absent_keys_read_zero()
     {
         var first = Open();
+        Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         first.SetInt("audioo", 1);
         first.SetInt("player2color", 3);
+        _warnings.GetStringBuilder().Clear();
 
         var second = Open();
         Assert.Equal(1, second.GetInt("audioo"));
@@ -66,6 +68,7 @@ public sealed class SettingsFileTests : IDisposable
     public void An_interrupted_write_leaves_the_old_file_intact()
     {
         Open().SetInt("audioo", 1);
+        _warnings.GetStringBuilder().Clear();
         // A write that died before its rename leaves only a partial temporary file behind.
         File.WriteAllText(Path.Combine(_folder, FileSettings.FileName + ".tmp"), "audioo=");
 
@@ -86,6 +89,7 @@ public sealed class SettingsFileTests : IDisposable
         string blocker = Path.Combine(_folder, "not-a-folder");
         File.WriteAllText(blocker, "");
         var settings = new FileSettings(Path.Combine(blocker, "vantorra"), _warnings);
+        _warnings.GetStringBuilder().Clear();
 
         settings.SetInt("audioo", 1);
         settings.SetInt("Rule", 1);
