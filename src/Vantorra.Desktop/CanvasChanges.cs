@@ -46,6 +46,7 @@ public sealed class CanvasChanges
     private bool[] _drawnNow = [];
     private int[] _previous = [];
     private int _previousCount;
+    private Area _deferred = Area.Empty;
 
     /// <summary>Where the object at a scene index was last found to draw.</summary>
     public Area BoundsOf(int index) => _bounds[index];
@@ -70,10 +71,12 @@ public sealed class CanvasChanges
             _drawnNow = new bool[n];
             _previous = new int[n];
             _previousCount = 0;
+            _deferred = Area.Empty;
             whole = true;
         }
 
-        var dirty = Area.Empty;
+        var dirty = _deferred;
+        _deferred = Area.Empty;
         for (int i = 0; i < order.Count; i++)
         {
             int index = order.IndexOf(i);
@@ -117,6 +120,12 @@ public sealed class CanvasChanges
         _previousCount = order.Count;
         return whole ? Area.Canvas : dirty.Snapped();
     }
+
+    /// <summary>
+    /// The area found by the last update was not drawn (motion alone, shown at a lower rate): it is
+    /// carried into the next update, so what moved meanwhile is cleared where it was last drawn.
+    /// </summary>
+    public void Defer(Area notDrawn) => _deferred = _deferred.Union(notDrawn);
 
     /// <summary>Whether two objects drawn both now and before have swapped places in the drawing order.</summary>
     private bool StackingChanged(DrawOrder order)

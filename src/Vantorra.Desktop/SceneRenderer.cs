@@ -61,7 +61,10 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         var notice = NoticeArea(realTime);
         changed |= !notice.IsEmpty || !_lastNotice.IsEmpty;
         if (!force && _valid && !changed && !motionDue)
+        {
+            _changes.Defer(dirty);
             return false;
+        }
         dirty = dirty.Union(notice).Union(_lastNotice).Snapped();
         _lastNotice = notice;
         if (force || !_valid || dirty.Size > Area.Canvas.Size * 0.6f)

@@ -154,6 +154,22 @@ public class CanvasChangesTests
     }
 
     [Fact]
+    public void MotionThatWasNotDrawnIsClearedWhereItWasLastDrawn()
+    {
+        var f = new Fixture();
+        f.Glow.SetActive(true);
+        f.Update(out _, out _);
+
+        // Motion alone, skipped this frame: the ring then moves on before the next drawn frame.
+        f.Glow.Position = new Vector2(10.2f, 6);
+        f.Changes.Defer(f.Update(out _, out _));
+        f.Glow.Position = new Vector2(10.4f, 6);
+        var dirty = f.Update(out _, out _);
+
+        Assert.Equal(new Area(950, 550, 1090, 650), dirty);
+    }
+
+    [Fact]
     public void ObjectsSwappingPlacesInTheStackRedrawEverything()
     {
         var f = new Fixture();

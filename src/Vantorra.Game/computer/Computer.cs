@@ -23,6 +23,10 @@ public sealed class Computer : Controller
     public int threetimessix;
     /// <summary>The computer's turn indicator, set back to full size while its token is not raised.</summary>
     public SceneObject comscale = null!;
+    /// <summary>Lights the computer's card from the start of its turn until seat 1 may roll again.</summary>
+    public SceneObject turnmarker = null!;
+
+    private bool _holdsTurn;
 
     private Computerposition Token => Find<Computerposition>();
 
@@ -33,9 +37,11 @@ public sealed class Computer : Controller
         Stopmovingcomdice1();
         if (!Token.changecomcanvas)
             comscale.LocalScale = new Vector3(1, 1, 0);
+        ShowTurn();
         if (!start)
             return;
         var dice = Find<Dice>();
+        _holdsTurn = true;
         Token.commove = false;
         morecomrandon = Random.Range(6, 11);
         StartRoutine(Comdicespinner());
@@ -43,6 +49,14 @@ public sealed class Computer : Controller
         dice.animationdices.SetActive(true);
         Play(dice.dicesound);
         start = false;
+    }
+
+    /// <summary>The turn is the computer's from its first roll until seat 1 may roll, or the match ends.</summary>
+    private void ShowTurn()
+    {
+        if (Find<Dice>().button1.Interactable || Find<Player>().Winningpanel.ActiveSelf)
+            _holdsTurn = false;
+        turnmarker.SetActive(_holdsTurn);
     }
 
     /// <summary>While seat 1's token leaves a snake's first point, the computer's roll is cut short.</summary>

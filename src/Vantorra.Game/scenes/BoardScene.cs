@@ -168,10 +168,13 @@ internal static class BoardScene
     private static void BuildComputer(SceneKit kit, Vector2 card, SceneObject[] track, SceneObject[] waypoints, Label result)
     {
         var main = kit.Scene.FindObject("Main");
+        var marker = kit.Picture("TurnMarkerCom", main, card, Shape.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
+        marker.SetActive(false);
         kit.Picture("CardCom", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
+        kit.Text("ComTurn", marker, card + new Vector2(-0.75f, 0.3f), "PLAYING…", 0.28f, SceneKit.Gold);
         var swatch = kit.Picture("SwatchCom", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
         kit.Text("NameCom", main, card + new Vector2(-1.15f, -0.45f), "COMPUTER", 0.3f, SceneKit.Ink, TextAlign.Left);
-        kit.Text("ComHint", main, card + new Vector2(0, 0.3f), "rolls by itself", 0.24f, new Color(0.7f, 0.75f, 0.85f));
+        kit.Text("ComHint", main, card + new Vector2(0.9f, 0.3f), "rolls by itself", 0.24f, new Color(0.7f, 0.75f, 0.85f));
 
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
         tokenObject.Add(new Image(Shape.Token, new Vector2(TokenSize, TokenSize), Color.White));
@@ -188,7 +191,7 @@ internal static class BoardScene
             lose = result,
             losesound = Sounds.Lose,
         };
-        var computer = new Computer { comscale = tokenObject };
+        var computer = new Computer { comscale = tokenObject, turnmarker = marker };
         kit.Scene.Attach(token, tokenObject);
         kit.Scene.Attach(computer, kit.Node("ComputerDie", null, Vector2.Zero));
     }
