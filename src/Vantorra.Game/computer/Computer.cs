@@ -71,7 +71,7 @@ public sealed class Computer : Controller
     {
         var dice = Find<Dice>();
         var token = Token;
-        ShowFace(dice, 0);
+        dice.ShowFace(0);
         yield return Wait.For(SeatDice.SpinSeconds);
 
         comdice = Random.Range(1, 6);
@@ -92,7 +92,7 @@ public sealed class Computer : Controller
         }
         if (!token.comfirsttime && token.comNoofsteps + comdice <= Board.Goal && threetimessix != 3)
             token.commove = true;
-        ShowFace(dice, comdice);
+        dice.ShowFace(comdice);
         yield return Wait.For(SettleSeconds);
 
         if (token.comfirsttime)
@@ -127,15 +127,5 @@ public sealed class Computer : Controller
             Log.Write("kk");
             Token.Computeronlastphase();
         }
-    }
-
-    private static void ShowFace(Dice dice, int result)
-    {
-        dice.dice01.SetActive(result == 1);
-        dice.dice02.SetActive(result == 2);
-        dice.dice03.SetActive(result == 3);
-        dice.dice04.SetActive(result == 4);
-        dice.dice05.SetActive(result == 5);
-        dice.dice06.SetActive(result == 6);
     }
 }

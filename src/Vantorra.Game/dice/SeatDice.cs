@@ -139,8 +139,8 @@ public abstract class SeatDice : SeatController
             Token.Beforehome();
     }
 
-    /// <summary>Shows the face of <paramref name="result"/> (0 hides all six).</summary>
-    private void ShowFace(int result)
+    /// <summary>Shows the face of <paramref name="result"/> (0 hides all six); the computer rolls seat 1's die through it too.</summary>
+    public void ShowFace(int result)
     {
         for (int n = 1; n <= 6; n++)
             Face(n).SetActive(n == result);
