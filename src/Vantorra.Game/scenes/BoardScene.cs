@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vantorra.Engine;
 using static Vantorra.Game.Scenes.Layout;
@@ -97,22 +98,27 @@ internal static class BoardScene
             var body = new Vector2[snake.LastStage + 2];
             body[0] = SquareCentre(snake.Head);
             for (int stage = 0; stage <= snake.LastStage; stage++)
-                body[stage + 1] = track[SquareOfEntry(snake.FirstEntry + stage) - 1].Position;
+                body[stage + 1] = kit.Scene.FindObject(Board.WaypointNames[snake.FirstEntry + stage]).Position;
             picture.Snakes.Add(body);
         }
         return track;
     }
 
-    private static int SquareOfEntry(int entry) => int.Parse(Board.WaypointNames[entry].AsSpan("playerposition".Length)) + 1;
+    /// <summary>A seat's card: the turn marker ring around it, the card, the colour swatch and the name.</summary>
+    private static (SceneObject Marker, SceneObject Swatch) BuildCard(SceneKit kit, SceneObject main, string key, Vector2 card, string name)
+    {
+        var marker = kit.Picture($"TurnMarker{key}", main, card, Shape.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
+        kit.Picture($"Card{key}", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
+        var swatch = kit.Picture($"Swatch{key}", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
+        kit.Text($"Name{key}", main, card + new Vector2(-1.15f, -0.45f), name, 0.3f, SceneKit.Ink, TextAlign.Left);
+        return (marker, swatch);
+    }
 
     /// <summary>A seat's token on the board and its card along the bottom with the die.</summary>
     private static void BuildSeat(SceneKit kit, int seat, Vector2 card, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
     {
         var main = kit.Scene.FindObject("Main");
-        var marker = kit.Picture($"TurnMarker{seat}", main, card, Shape.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
-        kit.Picture($"Card{seat}", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
-        var swatch = kit.Picture($"Swatch{seat}", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
-        kit.Text($"Name{seat}", main, card + new Vector2(-1.15f, -0.45f), SeatNames[seat - 1], 0.3f, SceneKit.Ink, TextAlign.Left);
+        var (marker, swatch) = BuildCard(kit, main, seat.ToString(CultureInfo.InvariantCulture), card, SeatNames[seat - 1]);
         var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, card + new Vector2(-0.75f, 0.3f), "YOUR TURN", 0.28f, SceneKit.Gold);
 
         var diePlace = card + new Vector2(1.1f, 0.18f);
@@ -168,12 +174,9 @@ internal static class BoardScene
     private static void BuildComputer(SceneKit kit, Vector2 card, SceneObject[] track, SceneObject[] waypoints, Label result)
     {
         var main = kit.Scene.FindObject("Main");
-        var marker = kit.Picture("TurnMarkerCom", main, card, Shape.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
+        var (marker, swatch) = BuildCard(kit, main, "Com", card, "COMPUTER");
         marker.SetActive(false);
-        kit.Picture("CardCom", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
         kit.Text("ComTurn", marker, card + new Vector2(-0.75f, 0.3f), "PLAYING…", 0.28f, SceneKit.Gold);
-        var swatch = kit.Picture("SwatchCom", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
-        kit.Text("NameCom", main, card + new Vector2(-1.15f, -0.45f), "COMPUTER", 0.3f, SceneKit.Ink, TextAlign.Left);
         kit.Text("ComHint", main, card + new Vector2(0.9f, 0.3f), "rolls by itself", 0.24f, new Color(0.7f, 0.75f, 0.85f));
 
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
