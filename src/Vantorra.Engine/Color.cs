@@ -9,5 +9,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Black = new(0, 0, 0);
     public static readonly Color Red = new(1, 0, 0);
     public static readonly Color Blue = new(0, 0, 1);
-    public static readonly Color Clear = new(0, 0, 0, 0);
 }

@@ -37,8 +37,6 @@ public sealed class Scene(int buildIndex)
             ? (T)found
             : throw new InvalidOperationException($"Scene {BuildIndex} has no {typeof(T).Name}.");
 
-    public bool Has<T>() where T : Controller => _single.ContainsKey(typeof(T));
-
     /// <summary>The first object with this name, as the scene's look-up by name.</summary>
     public SceneObject FindObject(string name)
     {

@@ -13,8 +13,6 @@ public sealed class ScriptedRandom(int seed = 1) : IRandom
             _script.Enqueue(value);
     }
 
-    public int Pending => _script.Count;
-
     public int Range(int min, int max)
     {
         if (_script.Count == 0)

@@ -5,8 +5,6 @@ namespace Vantorra.Game.Scenes;
 /// <summary>The sounds of the game; the desktop host makes each one by name.</summary>
 public static class Sounds
 {
-    public static readonly string[] Names = ["roll", "step", "ladder", "snake", "win", "error", "raise", "lose", "pause"];
-
     public static SoundClip Roll => new("roll");
     public static SoundClip Step => new("step");
     public static SoundClip Ladder => new("ladder");
