@@ -15,6 +15,9 @@ public readonly record struct Wait
     /// <summary>Wait this long in game time (scaled by the time scale).</summary>
     public static Wait For(double seconds) => new(seconds, false);
 
+    /// <summary>Wait for the next frame, however little game time passes until then.</summary>
+    public static Wait NextFrame() => new(0, false);
+
     /// <summary>Wait until the current frame has been drawn.</summary>
     public static Wait ForEndOfFrame() => new(0, true);
 }

@@ -24,6 +24,24 @@ public abstract class BoardToken : SeatController
     /// <summary>Whether the token came to rest on a shared square and keeps its lift until its seat moves again.</summary>
     public bool Raised { get; set; }
 
+    /// <summary>
+    /// Whether the token is on its way up a ladder or down a snake: its square number stays the
+    /// foot or the head until it comes to rest at the other end.
+    /// </summary>
+    public bool Glides
+    {
+        get
+        {
+            foreach (var ladder in Board.Ladders)
+                if (Square == ladder.Foot)
+                    return true;
+            foreach (var snake in Board.Snakes)
+                if (Square == snake.Head)
+                    return true;
+            return false;
+        }
+    }
+
     /// <summary>The squares a walk covers.</summary>
     protected abstract int DieResult { get; }
     /// <summary>Tokens compared by the raise on arrival, in order; 0 is the computer.</summary>
@@ -56,6 +74,9 @@ public abstract class BoardToken : SeatController
     protected IEnumerator<Wait> Walk()
     {
         int noofdice = DieResult;
+        // A roll that would carry the token past the goal is never walked, whatever asked for it.
+        if (Square + noofdice > Board.Goal)
+            yield break;
         for (int i = Square; i < Square + noofdice; i++)
         {
             Owner.Position = Track[i].Position;

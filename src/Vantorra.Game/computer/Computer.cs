@@ -73,6 +73,9 @@ public sealed class Computer : Controller
         var token = Token;
         dice.ShowFace(0);
         yield return Wait.For(SeatDice.SpinSeconds);
+        // As for every seat, a roll is judged where the token comes to rest.
+        while (token.Glides)
+            yield return Wait.NextFrame();
 
         comdice = Random.Range(1, 6);
         dice.animationdices.SetActive(false);
@@ -121,6 +124,8 @@ public sealed class Computer : Controller
     public IEnumerator<Wait> Comlastphase()
     {
         yield return Wait.For(SeatDice.OvershootCheckSeconds);
+        while (Token.Glides)
+            yield return Wait.NextFrame();
         // A third six that also overshoots is settled by the third-six end alone.
         if (Token.comNoofsteps + comdice > Board.Goal && threetimessix != 3)
         {

@@ -80,6 +80,11 @@ public abstract class SeatDice : SeatController
     {
         ShowFace(0);
         yield return Wait.For(SpinSeconds);
+        // A roll made while the token still climbs or slides is judged where the token comes to
+        // rest, and the die spins on until then: judged on the foot or the head, it could open
+        // the token control and walk from there, losing the glide or running past the goal.
+        while (Token.Glides)
+            yield return Wait.NextFrame();
 
         animationdices.SetActive(false);
         Result = Random.Range(1, 6);
@@ -134,6 +139,9 @@ public abstract class SeatDice : SeatController
     public IEnumerator<Wait> Lastphase()
     {
         yield return Wait.For(OvershootCheckSeconds);
+        // Judged against the square the token comes to rest on, after the spinner has judged the roll.
+        while (Token.Glides)
+            yield return Wait.NextFrame();
         // A third six that also overshoots is settled by the third-six hand-over alone.
         if (Square + Result > Board.Goal && threetimessix != 3)
             Token.Beforehome();

@@ -80,4 +80,71 @@ public class LadderTests
         Assert.Equal(100, token.Square);
         Assert.Equal(Match.RollingSeat(m.Next(seat)), m.Shown());
     }
+
+    /// <summary>
+    /// A six from 43 walks to 49 and climbs to 100 until well after the extra roll it earns has
+    /// spun: that roll is judged on 100, once the token stands there, and the die spins on until then.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 1, 3, 103)]
+    [InlineData(3, 2, 3, 103)]
+    [InlineData(4, 4, 3, 103)]
+    [InlineData(2, 2, 5, 105)]
+    [InlineData(3, 3, 5, 105)]
+    [InlineData(4, 1, 5, 105)]
+    public void A_roll_made_during_a_long_climb_is_judged_on_the_top(int board, int seat, int result, int ends)
+    {
+        var m = new Match(board);
+        m.Place(seat, 43);
+        m.TurnTo(seat);
+        var token = m.Token(seat);
+        m.Roll(seat, 6);
+        m.Tap(seat);
+        m.UntilRollable(seat, 2);
+        Assert.Equal(49, token.Square);
+
+        m.Game.Random.Enqueue(Match.PlainSpin, result);
+        m.Game.Press(m.Die(seat).RollControl);
+        while (token.Square == 49)
+        {
+            Assert.False(m.CanMove(seat), "the token control stays shut while the token climbs");
+            m.Game.Frame();
+        }
+        Assert.Equal(100, token.Square);
+        m.Game.Until(() => m.CanMove(seat), 0.1);
+        Assert.Equal(100, m.StandsOn(seat));
+
+        m.Tap(seat);
+        m.Game.Until(() => token.Square != 100, 2);
+        Assert.Equal(ends, token.Square);
+        Assert.Equal(ends, m.StandsOn(seat));
+    }
+
+    /// <summary>A six rolled during the climb would run past the goal from 100: it is not played, and the six earns the next roll.</summary>
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(3, 1)]
+    [InlineData(4, 3)]
+    public void A_six_made_during_the_climb_to_100_is_not_played(int board, int seat)
+    {
+        var m = new Match(board);
+        m.Place(seat, 43);
+        m.TurnTo(seat);
+        var token = m.Token(seat);
+        m.Roll(seat, 6);
+        m.Tap(seat);
+        m.UntilRollable(seat, 2);
+
+        m.Game.Random.Enqueue(Match.PlainSpin, 6);
+        m.Game.Press(m.Die(seat).RollControl);
+        for (double end = m.Time + 4; m.Time < end && !m.CanRoll(seat);)
+        {
+            Assert.False(m.CanMove(seat));
+            m.Game.Frame();
+        }
+
+        Assert.True(m.CanRoll(seat), "the six earns another roll");
+        Assert.Equal(100, token.Square);
+        Assert.Equal(100, m.StandsOn(seat));
+    }
 }

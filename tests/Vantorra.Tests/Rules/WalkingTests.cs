@@ -45,4 +45,26 @@ public class WalkingTests
         Assert.Equal(from + result, m.StandsOn(seat));
         Assert.Equal(steps + result, m.Game.Audio.Count(m.P1.playerrunning.Name));
     }
+
+    /// <summary>Whatever asks for it, a walk that would run past square 105 does not start.</summary>
+    [Theory]
+    [InlineData(1, 100, 6)]
+    [InlineData(2, 103, 3)]
+    [InlineData(3, 105, 1)]
+    [InlineData(4, 101, 5)]
+    public void A_walk_never_runs_past_the_goal(int seat, int from, int result)
+    {
+        var m = new Match(4);
+        m.Place(seat, from);
+        m.Die(seat).Result = result;
+        int steps = m.Game.Audio.Count(m.P1.playerrunning.Name);
+
+        m.Token(seat).Clicktrue();
+        m.Wait(2);
+
+        Assert.Equal(from, m.Token(seat).Square);
+        Assert.Equal(from, m.StandsOn(seat));
+        Assert.Equal(steps, m.Game.Audio.Count(m.P1.playerrunning.Name));
+    }
 }
+
