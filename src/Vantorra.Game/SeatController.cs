@@ -5,6 +5,9 @@ namespace Vantorra.Game;
 /// <summary>What the token and dice controllers of the seats share: finding each other by seat number.</summary>
 public abstract class SeatController : Controller
 {
+    /// <summary>The match this seat plays in, given by the board builder.</summary>
+    public MatchSetup Setup { get; set; } = null!;
+
     /// <summary>The dice controller of a human seat (1 to 4).</summary>
     protected SeatDice DiceOf(int seat) => seat switch
     {
@@ -24,9 +27,6 @@ public abstract class SeatController : Controller
         4 => Find<Player4>(),
         _ => throw new ArgumentOutOfRangeException(nameof(seat)),
     };
-
-    /// <summary>Seat 1 plays in every board, seat n from board n up; board 1 is seat 1 against the computer.</summary>
-    protected bool SeatPlays(int seat) => seat == 1 || (BuildIndex >= 2 && seat <= BuildIndex);
 
     /// <summary>Carries out the steps of a hand-over table row, in order.</summary>
     protected void Apply(Step[] steps)
@@ -55,5 +55,5 @@ public abstract class SeatController : Controller
     }
 
     /// <summary>The row of a hand-over table for this seat in the active board.</summary>
-    protected Step[] Row(Dictionary<(int Seat, int Board), Step[]> table, int seat) => table[(seat, BuildIndex)];
+    protected Step[] Row(Dictionary<(int Seat, int Board), Step[]> table, int seat) => table[(seat, Setup.Board)];
 }

@@ -49,6 +49,8 @@ public abstract class BoardToken : SeatController
     protected abstract SoundClip SnakeSound { get; }
     /// <summary>Whether every step on a ladder foot holds the turn back until the top is reached.</summary>
     protected abstract bool LadderHoldsTurn { get; }
+    /// <summary>The panel that shows how the match ended.</summary>
+    protected abstract SceneObject ResultPanel { get; }
     /// <summary>Starts the routine that decides the turn after a move.</summary>
     protected abstract void RestartTurn();
 
@@ -88,9 +90,9 @@ public abstract class BoardToken : SeatController
     }
 
     /// <summary>The token of a seat in this board (0 is the computer), or null where that seat does not play.</summary>
-    protected BoardToken? TokenIfPlaying(int seat) => seat == 0
-        ? (BuildIndex == 1 ? Find<Computerposition>() : null)
-        : SeatPlays(seat) ? TokenOf(seat) : null;
+    protected BoardToken? TokenIfPlaying(int seat) => seat == MatchSetup.ComputerSeat
+        ? (Setup.AgainstComputer ? Find<Computerposition>() : null)
+        : Setup.Plays(seat) ? TokenOf(seat) : null;
 
     /// <summary>Coming to rest where other tokens stand lifts the token one order per token met.</summary>
     protected void RaiseOnArrival()
@@ -103,6 +105,49 @@ public abstract class BoardToken : SeatController
             Layer.SortingOrder++;
             Play(Shared.uptheplayer);
         }
+    }
+
+    /// <summary>
+    /// Ends the match for the seat whose token stands on the goal, in every fixed step from its
+    /// arrival on: the listed seats' controls and the dice are stopped, the token's own routines
+    /// too, so nothing started before or after the win can pass the turn on; the panel shows and
+    /// the sound plays once.
+    /// </summary>
+    protected void EndMatch(int[] seatsStopped, SoundClip sound, ref bool soundPlayed)
+    {
+        foreach (int seat in seatsStopped)
+        {
+            var dice = DiceOf(seat);
+            dice.RollControl.Interactable = false;
+            dice.TokenControl.Interactable = false;
+        }
+        ClearDie(Find<Dice>());
+        if (Setup.AgainstComputer)
+        {
+            var computer = Find<Computer>();
+            computer.start = false;
+            computer.comdice = 0;
+            computer.morecomrandon = 0;
+        }
+        else
+        {
+            ClearDie(Find<Diceplayer2>());
+        }
+        StopAllRoutines();
+        var shared = Shared;
+        ResultPanel.SetActive(true);
+        shared.pause.Interactable = false;
+        if (!soundPlayed)
+        {
+            Play(sound);
+            soundPlayed = true;
+        }
+    }
+
+    private static void ClearDie(SeatDice dice)
+    {
+        dice.Result = 0;
+        dice.moreplayerrandom = 0;
     }
 
     /// <summary>Glides the token towards a point at the glide speed; true once it stands there.</summary>

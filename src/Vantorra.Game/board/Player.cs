@@ -3,7 +3,7 @@ using Vantorra.Engine;
 namespace Vantorra.Game;
 
 /// <summary>Seat 1's token. It also holds the sounds and objects every seat shares.</summary>
-public sealed class Player() : SeatToken(new TokenRules(1, "player1color", ActsFromBoard: 1,
+public sealed class Player() : SeatToken(new TokenRules(1, StoredKeys.player1color, ActsFromBoard: 1,
     SharedSquareOrder: [2, 4, 3], RaiseOrder: [0, 2, 4, 3]))
 {
     public SoundClip playerrunning = null!;
@@ -23,14 +23,14 @@ public sealed class Player() : SeatToken(new TokenRules(1, "player1color", ActsF
     public SceneObject playerdenotes { get => TurnMarker; set => TurnMarker = value; }
 
     /// <summary>Against the computer seat 1's win shows no text; otherwise it is written on seat 2's label.</summary>
-    protected override Label? WinText => BuildIndex == 1 ? null : Find<Player1>().player2win;
+    protected override Label? WinText => Setup.AgainstComputer ? null : Find<Player1>().player2win;
 
     private static readonly int[] SeatOne = [1];
 
-    protected override int[] SeatsStoppedByWin => BuildIndex == 1 ? SeatOne : SeatsOneAndTwo;
+    protected override int[] SeatsStoppedByWin => Setup.AgainstComputer ? SeatOne : SeatsOneAndTwo;
 
     /// <summary>Against the computer, seat 1's climb holds the turn until the top.</summary>
-    protected override bool LadderHoldsTurn => BuildIndex == 1;
+    protected override bool LadderHoldsTurn => Setup.AgainstComputer;
 
     public void Changingcanvasandscale1() => SharedSquareCheck();
     public void Playeranimation() => MoveTurnStep();
@@ -40,7 +40,7 @@ public sealed class Player() : SeatToken(new TokenRules(1, "player1color", ActsF
     public override void Clicktrue()
     {
         base.Clicktrue();
-        if (BuildIndex == 1)
+        if (Setup.AgainstComputer)
             Find<Computerposition>().changecomcanvas = false;
     }
 

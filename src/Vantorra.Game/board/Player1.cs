@@ -3,7 +3,7 @@ using Vantorra.Engine;
 namespace Vantorra.Game;
 
 /// <summary>Seat 2's token.</summary>
-public sealed class Player1() : SeatToken(new TokenRules(2, "player2color", ActsFromBoard: 2,
+public sealed class Player1() : SeatToken(new TokenRules(2, StoredKeys.player2color, ActsFromBoard: 2,
     SharedSquareOrder: [3, 4, 1], RaiseOrder: [4, 1, 3]))
 {
     public Label player2win = null!;
@@ -27,7 +27,7 @@ public sealed class Player1() : SeatToken(new TokenRules(2, "player2color", Acts
     private static readonly int[] ThreeSeats = [1, 2, 3];
 
     /// <summary>Seat 2's win also stops seats 3 and 4 where they play.</summary>
-    protected override int[] SeatsStoppedByWin => BuildIndex switch
+    protected override int[] SeatsStoppedByWin => Setup.Board switch
     {
         4 => AllSeats,
         3 => ThreeSeats,

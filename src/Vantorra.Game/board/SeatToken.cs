@@ -51,6 +51,7 @@ public abstract class SeatToken : BoardToken
     protected override int[] RaiseOrder => Rules.RaiseOrder;
     protected override SoundClip SnakeSound => OwnSnakeSound;
     protected override bool LadderHoldsTurn => false;
+    protected override SceneObject ResultPanel => WinPanel;
     protected override void RestartTurn() => StartRoutine(Diceroll());
 
     private SeatDice OwnDice => DiceOf(Rules.Seat);
@@ -86,7 +87,7 @@ public abstract class SeatToken : BoardToken
     /// <summary>The turn routine: 1.5 s after it starts, another roll after a six, else the pass.</summary>
     public IEnumerator<Wait> Diceroll()
     {
-        if (BuildIndex < Rules.ActsFromBoard)
+        if (Setup.Board < Rules.ActsFromBoard)
             yield break;
         yield return Wait.For(SeatDice.HandOverSeconds);
         var table = OwnDice.Result == 6 ? TurnSteps.ExtraTurn : TurnSteps.Pass;
@@ -126,46 +127,14 @@ public abstract class SeatToken : BoardToken
             Owner.LocalScale = new Vector3(1, 1, 0);
     }
 
-    /// <summary>On square 105 the match ends: every control stops, the win panel and stars show, the win sound plays once.</summary>
+    /// <summary>On square 105 the seat wins: the match ends with the win panel, the stars and the win sound.</summary>
     protected void WinCheck()
     {
         if (Square != Board.Goal)
             return;
-        foreach (int seat in SeatsStoppedByWin)
-        {
-            var dice = DiceOf(seat);
-            dice.RollControl.Interactable = false;
-            dice.TokenControl.Interactable = false;
-        }
-        ClearDie(Find<Dice>());
-        if (BuildIndex == 1)
-        {
-            var computer = Find<Computer>();
-            computer.start = false;
-            computer.comdice = 0;
-            computer.morecomrandon = 0;
-        }
-        else
-        {
-            ClearDie(Find<Diceplayer2>());
-        }
-        StopAllRoutines();
+        EndMatch(SeatsStoppedByWin, Shared.winningsound, ref iswinningsound);
         if (WinText is { } text)
             text.Text = $"Player {Rules.Seat}  Win";
-        WinPanel.SetActive(true);
-        var shared = Shared;
-        shared.pause.Interactable = false;
-        shared.particlestar.SetActive(true);
-        if (!iswinningsound)
-        {
-            Play(shared.winningsound);
-            iswinningsound = true;
-        }
-    }
-
-    private static void ClearDie(SeatDice dice)
-    {
-        dice.Result = 0;
-        dice.moreplayerrandom = 0;
+        Shared.particlestar.SetActive(true);
     }
 }

@@ -34,12 +34,13 @@ public sealed class Computerposition : BoardToken
     protected override int[] RaiseOrder => SeatOne;
     protected override SoundClip SnakeSound => Shared.playereatingbysnake;
     protected override bool LadderHoldsTurn => true;
+    protected override SceneObject ResultPanel => Shared.Winningpanel;
     protected override void RestartTurn() => StartRoutine(Startagain());
 
     public override void Create()
     {
         comfirsttime = true;
-        Tint("comcolor", comdenote);
+        Tint(StoredKeys.comcolor, comdenote);
     }
 
     public override void FixedStep()
@@ -66,28 +67,12 @@ public sealed class Computerposition : BoardToken
 
     public void Increasecomcanvas() => RaiseOnArrival();
 
+    /// <summary>The computer's win is seat 1's loss: the same panel reads "YOU LOSE" in red.</summary>
     private void LossScreen()
     {
-        StopAllRoutines();
-        var dice = Find<Dice>();
-        var computer = Find<Computer>();
-        dice.button1.Interactable = false;
-        dice.button2.Interactable = false;
-        computer.start = false;
-        dice.dice = 0;
-        dice.moreplayerrandom = 0;
-        computer.comdice = 0;
-        computer.morecomrandon = 0;
-        var player = Shared;
-        player.Winningpanel.SetActive(true);
+        EndMatch(SeatOne, losesound, ref islosesoundplay);
         lose.Text = "YOU LOSE";
         lose.Color = Color.Red;
-        player.pause.Interactable = false;
-        if (!islosesoundplay)
-        {
-            Play(losesound);
-            islosesoundplay = true;
-        }
     }
 
     private void MoveStart()

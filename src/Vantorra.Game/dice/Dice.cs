@@ -8,8 +8,6 @@ namespace Vantorra.Game;
 /// </summary>
 public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixAfter: 5))
 {
-    public const string StoreAddressKey = "store-address";
-    public const string PrivacyAddressKey = "privacy-address";
     public const string DefaultStoreAddress = "https://vantorra.games/";
     public const string DefaultPrivacyAddress = "https://vantorra.games/privacy";
     public const string ShareSubject = "Vantorra ";
@@ -39,12 +37,12 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
 
     public override void Create()
     {
-        if (Settings.GetInt("Rule") == 0)
+        if (Settings.GetInt(StoredKeys.Rule) == 0)
         {
             rule.SetActive(true);
-            Settings.SetInt("Rule", 1);
+            Settings.SetInt(StoredKeys.Rule, 1);
         }
-        ShowSound(on: Settings.GetInt("audioo") == 0);
+        ShowSound(on: Settings.GetInt(StoredKeys.audioo) == 0);
         SetUp(disableRollControl: false);
     }
 
@@ -65,12 +63,12 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
         {
             Cursor.SetActive(false);
         }
-        if (BuildIndex == 1 && Find<Computer>().start)
+        if (Setup.AgainstComputer && Find<Computer>().start)
         {
             Token.TurnMarker.SetActive(false);
             Cursor.SetActive(false);
         }
-        if (BuildIndex == 2 && Find<Diceplayer2>().RollControl.Interactable)
+        if (Setup.Board == 2 && Find<Diceplayer2>().RollControl.Interactable)
             Token.TurnMarker.SetActive(false);
         EntryRule();
         Changecanvasorderinlayer();
@@ -117,7 +115,7 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
     /// <summary>The sound switch, kept across runs.</summary>
     public void Audio()
     {
-        Settings.SetInt("audioo", audioo ? 0 : 1);
+        Settings.SetInt(StoredKeys.audioo, audioo ? 0 : 1);
         ShowSound(on: audioo);
     }
 
@@ -133,9 +131,9 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
 
     public void Backbutt() => rule.SetActive(false);
 
-    public void Rate() => Web.Open(Settings.GetText(StoreAddressKey, DefaultStoreAddress));
+    public void Rate() => Web.Open(Settings.GetText(StoredKeys.StoreAddress, DefaultStoreAddress));
 
-    public void Privacypolicy() => Web.Open(Settings.GetText(PrivacyAddressKey, DefaultPrivacyAddress));
+    public void Privacypolicy() => Web.Open(Settings.GetText(StoredKeys.PrivacyAddress, DefaultPrivacyAddress));
 
     public void Share()
     {
@@ -147,6 +145,6 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
     public IEnumerator<Wait> TakeScreenshotAndShare()
     {
         yield return Wait.ForEndOfFrame();
-        ShareSheet.Share(ShareSubject, Settings.GetText(StoreAddressKey, DefaultStoreAddress));
+        ShareSheet.Share(ShareSubject, Settings.GetText(StoredKeys.StoreAddress, DefaultStoreAddress));
     }
 }

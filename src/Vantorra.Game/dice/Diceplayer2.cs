@@ -15,7 +15,7 @@ public sealed class Diceplayer2() : SeatDice(new DiceRules(2, LuckyValue: 9, For
 
     public override void Frame()
     {
-        if (BuildIndex == 3 && Find<Diceplayer3>().RollControl.Interactable)
+        if (Setup.Board == 3 && Find<Diceplayer3>().RollControl.Interactable)
         {
             TokenOf(1).TurnMarker.SetActive(false);
             Token.TurnMarker.SetActive(false);

@@ -9,11 +9,6 @@ namespace Vantorra.Game;
 /// </summary>
 public sealed class Colorselect : Controller
 {
-    /// <summary>The chosen board: 0 none, 1 against the computer, 2 to 4 that many people.</summary>
-    public const string BoardKey = "Changingscenebutton";
-    /// <summary>1 while the player-count list is the current panel.</summary>
-    public const string ListKey = "game";
-
     /// <summary>Colour picks made so far.</summary>
     public int order;
     /// <summary>Start taps in this visit; the back key steps back only after exactly one.</summary>
@@ -31,10 +26,10 @@ public sealed class Colorselect : Controller
     /// <summary>Who picks in which order, by board.</summary>
     public static readonly Dictionary<int, Pick[]> Picks = new()
     {
-        [1] = [new("1P", "player1color"), new("COM", "comcolor")],
-        [2] = [new("1P", "player1color"), new("2P", "player2color")],
-        [3] = [new("1P", "player1color"), new("2P", "player2color"), new("3P", "player3color")],
-        [4] = [new("1P", "player1color"), new("2P", "player2color"), new("3P", "player3color"), new("4P", "player4color")],
+        [1] = [new("1P", StoredKeys.player1color), new("COM", StoredKeys.comcolor)],
+        [2] = [new("1P", StoredKeys.player1color), new("2P", StoredKeys.player2color)],
+        [3] = [new("1P", StoredKeys.player1color), new("2P", StoredKeys.player2color), new("3P", StoredKeys.player3color)],
+        [4] = [new("1P", StoredKeys.player1color), new("2P", StoredKeys.player2color), new("3P", StoredKeys.player3color), new("4P", StoredKeys.player4color)],
     };
 
     private static readonly Color Blue = Color.Blue;
@@ -52,8 +47,8 @@ public sealed class Colorselect : Controller
 
     public override void Create()
     {
-        Settings.SetInt(BoardKey, 0);
-        Settings.SetInt(ListKey, 0);
+        Settings.SetInt(StoredKeys.Changingscenebutton, 0);
+        Settings.SetInt(StoredKeys.game, 0);
     }
 
     public override void Frame()
@@ -74,7 +69,7 @@ public sealed class Colorselect : Controller
     /// <summary>Shows the prompt for the next pick; after the last pick " PRESS PLAY" stays.</summary>
     private void Prompt(int board)
     {
-        if (Settings.GetInt(BoardKey) != board)
+        if (Settings.GetInt(StoredKeys.Changingscenebutton) != board)
             return;
         var prompts = Prompts[board];
         if (order < 0 || order >= prompts.Length)
@@ -97,7 +92,7 @@ public sealed class Colorselect : Controller
 
     private void ChooseOnBoard(int board, int colour, Button button, Label label)
     {
-        if (Settings.GetInt(BoardKey) != board)
+        if (Settings.GetInt(StoredKeys.Changingscenebutton) != board)
             return;
         order++;
         var picks = Picks[board];
@@ -121,28 +116,28 @@ public sealed class Colorselect : Controller
         changingtextgreen.Text = changingtextred.Text = changingtextyellow.Text = changingtextcyan.Text = "";
         greenbutton.Interactable = redbutton.Interactable = yellowbutton.Interactable = cyanbutton.Interactable = true;
         play.Interactable = false;
-        if (Settings.GetInt(BoardKey) == 0 && Settings.GetInt(ListKey) == 0)
+        if (Settings.GetInt(StoredKeys.Changingscenebutton) == 0 && Settings.GetInt(StoredKeys.game) == 0)
             LoadScene(0);
-        if (Settings.GetInt(ListKey) == 1)
+        if (Settings.GetInt(StoredKeys.game) == 1)
         {
             multi.SetActive(false);
             modes.SetActive(true);
-            Settings.SetInt(BoardKey, 0);
-            Settings.SetInt(ListKey, 0);
+            Settings.SetInt(StoredKeys.Changingscenebutton, 0);
+            Settings.SetInt(StoredKeys.game, 0);
         }
-        if (Settings.GetInt(BoardKey) == 1)
+        if (Settings.GetInt(StoredKeys.Changingscenebutton) == 1)
         {
             multi.SetActive(false);
             continued.SetActive(false);
             modes.SetActive(true);
-            Settings.SetInt(BoardKey, 0);
+            Settings.SetInt(StoredKeys.Changingscenebutton, 0);
         }
-        if (Settings.GetInt(BoardKey) > 1)
+        if (Settings.GetInt(StoredKeys.Changingscenebutton) > 1)
         {
             multi.SetActive(true);
             continued.SetActive(false);
-            Settings.SetInt(BoardKey, 1);
-            Settings.SetInt(ListKey, 1);
+            Settings.SetInt(StoredKeys.Changingscenebutton, 1);
+            Settings.SetInt(StoredKeys.game, 1);
         }
         order = 0;
     }

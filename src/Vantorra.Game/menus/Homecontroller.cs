@@ -51,17 +51,17 @@ public sealed class Homecontroller : Controller
     /// <summary>One person against the computer.</summary>
     public void Computer()
     {
-        Settings.SetInt(Colorselect.BoardKey, 1);
+        Settings.SetInt(StoredKeys.Changingscenebutton, 1);
         modes.SetActive(false);
         continued.SetActive(true);
-        Settings.SetInt(Colorselect.ListKey, 0);
+        Settings.SetInt(StoredKeys.game, 0);
     }
 
     public void Multiplayer()
     {
         modes.SetActive(false);
         multiplayerlist.SetActive(true);
-        Settings.SetInt(Colorselect.ListKey, 1);
+        Settings.SetInt(StoredKeys.game, 1);
     }
 
     public void Vsplayer2() => ChoosePlayers(2);
@@ -70,15 +70,15 @@ public sealed class Homecontroller : Controller
 
     private void ChoosePlayers(int count)
     {
-        Settings.SetInt(Colorselect.BoardKey, count);
+        Settings.SetInt(StoredKeys.Changingscenebutton, count);
         modes.SetActive(false);
         continued.SetActive(true);
         multiplayerlist.SetActive(false);
-        Settings.SetInt(Colorselect.ListKey, 0);
+        Settings.SetInt(StoredKeys.game, 0);
     }
 
     /// <summary>Opens the chosen board.</summary>
-    public void Play() => LoadScene(Settings.GetInt(Colorselect.BoardKey));
+    public void Play() => LoadScene(Settings.GetInt(StoredKeys.Changingscenebutton));
 
     /// <summary>Asks whether to quit.</summary>
     public void Quit()

@@ -19,12 +19,12 @@ internal static class BoardScene
 
     private static readonly string[] SeatNames = ["PLAYER 1", "PLAYER 2", "PLAYER 3", "PLAYER 4"];
 
-    public static Scene Build(int board)
+    public static Scene Build(MatchSetup setup)
     {
-        var scene = new Scene(board);
+        var scene = new Scene(setup.Board);
         var kit = new SceneKit(scene);
-        int humans = board == 1 ? 1 : board;
-        int cards = board == 1 ? 2 : board;
+        int humans = setup.HumanSeats;
+        int cards = setup.SeatOrder.Count;
 
         var main = kit.Layer("Main", 0);
         kit.Picture("Backdrop", main, Centre, Shape.Rectangle, new Vector2(Width, Height), SceneKit.Night);
@@ -34,7 +34,7 @@ internal static class BoardScene
             waypoints[k] = scene.FindObject(Board.WaypointNames[k]);
 
         kit.Text("Title", main, new Vector2(BoardLeft, 0.38f), "VANTORRA", 0.42f, SceneKit.Gold, TextAlign.Left);
-        kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), board == 1 ? "YOU  vs  COMPUTER" : $"{board} PLAYERS", 0.3f, SceneKit.Ink);
+        kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), setup.AgainstComputer ? "YOU  vs  COMPUTER" : $"{humans} PLAYERS", 0.3f, SceneKit.Ink);
         kit.Text("StartLabel", main, StartPlace(cards - 1) + new Vector2(0, -0.55f), "START", 0.22f, SceneKit.Ink);
 
         var dice = new Dice();
@@ -58,22 +58,25 @@ internal static class BoardScene
         var overlay = kit.Layer("Overlay", OverlayOrder);
         player.particlestar = kit.Picture("Stars", overlay, Centre, Shape.Stars, new Vector2(Width, Height), SceneKit.Gold);
         player.particlestar.SetActive(false);
-        var (winPanel, winText) = BuildWinPanel(kit, overlay, board, navigation);
+        var (winPanel, winText) = BuildWinPanel(kit, overlay, setup, navigation);
         for (int seat = 1; seat <= humans; seat++)
             tokens[seat - 1].WinPanel = winPanel;
-        if (board >= 2)
+        if (humans >= 2)
             ((Player1)tokens[1]).player2win = winText;
-        if (board >= 3)
+        if (humans >= 3)
             ((Player3)tokens[2]).player3win = winText;
-        if (board >= 4)
+        if (humans >= 4)
             ((Player4)tokens[3]).player4win = winText;
 
         BuildMenu(kit, overlay, dice, navigation);
         BuildRules(kit, dice);
         dice.maincanvas = main.Get<DrawLayer>();
 
-        if (board == 1)
+        if (setup.AgainstComputer)
             BuildComputer(kit, CardCentre(1, cards), track, waypoints, winText);
+        foreach (var controller in scene.Controllers)
+            if (controller is SeatController seat)
+                seat.Setup = setup;
 
         scene.Attach(navigation, kit.Node("Navigation", null, Vector2.Zero));
         return scene;
@@ -200,13 +203,13 @@ internal static class BoardScene
     }
 
     /// <summary>The win panel every seat shares, with the winner's text large in the middle.</summary>
-    private static (SceneObject Panel, Label Text) BuildWinPanel(SceneKit kit, SceneObject overlay, int board, Changingscene navigation)
+    private static (SceneObject Panel, Label Text) BuildWinPanel(SceneKit kit, SceneObject overlay, MatchSetup setup, Changingscene navigation)
     {
         var root = kit.Node("WinPanel", overlay, Centre);
         kit.Veil("WinVeil", root);
         kit.Panel("WinCard", root, Centre, new Vector2(7f, 4.2f));
         kit.Text("WinTitle", root, Centre + new Vector2(0, -1.35f), "GAME OVER", 0.42f, SceneKit.Gold);
-        var text = kit.Text("WinText", root, Centre + new Vector2(0, -0.25f), board == 1 ? "YOU WIN" : "", 0.85f, SceneKit.Ink).Get<Label>();
+        var text = kit.Text("WinText", root, Centre + new Vector2(0, -0.25f), setup.AgainstComputer ? "YOU WIN" : "", 0.85f, SceneKit.Ink).Get<Label>();
         kit.Control("RestartButton", root, Centre + new Vector2(-1.5f, 1.3f), new Vector2(2.4f, 0.75f), "RESTART", navigation.Restart).Hotkey = Hotkey.Action;
         kit.Control("HomeButton", root, Centre + new Vector2(1.5f, 1.3f), new Vector2(2.4f, 0.75f), "HOME", navigation.HomeButton, SceneKit.Calm);
         root.SetActive(false);

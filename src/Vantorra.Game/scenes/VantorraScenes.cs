@@ -10,7 +10,7 @@ public sealed class VantorraScenes : ISceneLibrary
     public Scene Build(int buildIndex) => buildIndex switch
     {
         Changingscene.HomeScene => HomeScene.Build(),
-        >= 1 and <= 4 => BoardScene.Build(buildIndex),
+        >= 1 and <= 4 => BoardScene.Build(MatchSetup.ForBoard(buildIndex)),
         _ => throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has that build index."),
     };
 }

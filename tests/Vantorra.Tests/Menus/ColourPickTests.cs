@@ -153,13 +153,13 @@ public class ColourPickTests
     public void Every_load_of_the_home_scene_forgets_the_chosen_mode(string arrival)
     {
         var settings = new MemorySettings();
-        settings.SetInt(Colorselect.BoardKey, 3);
-        settings.SetInt(Colorselect.ListKey, 1);
+        settings.SetInt(StoredKeys.Changingscenebutton, 3);
+        settings.SetInt(StoredKeys.game, 1);
         var front = new FrontEnd(settings: settings);
         if (arrival == "home from a board")
         {
             front.OpenBoard(4);
-            settings.SetInt(Colorselect.ListKey, 1);
+            settings.SetInt(StoredKeys.game, 1);
             front.Tap("PauseButton", "PauseHomeButton");
         }
 

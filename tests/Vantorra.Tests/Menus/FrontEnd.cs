@@ -35,8 +35,8 @@ internal sealed class FrontEnd
     public Colorselect Colours => Game.Find<Colorselect>();
     public Dice Dice => Game.Find<Dice>();
 
-    public int BoardKey => Settings.GetInt(Colorselect.BoardKey);
-    public int ListKey => Settings.GetInt(Colorselect.ListKey);
+    public int BoardKey => Settings.GetInt(StoredKeys.Changingscenebutton);
+    public int ListKey => Settings.GetInt(StoredKeys.game);
 
     public SceneObject Object(string name) => Game.Scene.FindObject(name);
 

@@ -252,7 +252,7 @@ public class InMatchMenuTests
     {
         var settings = new MemorySettings();
         if (storeAddress is not null)
-            settings.SetText(Dice.StoreAddressKey, storeAddress);
+            settings.SetText(StoredKeys.StoreAddress, storeAddress);
         var front = FrontEnd.AtBoard(2, settings);
         front.Tap("SettingsButton");
         var dice = front.Dice;
@@ -285,8 +285,8 @@ public class InMatchMenuTests
         var settings = new MemorySettings();
         if (configured)
         {
-            settings.SetText(Dice.StoreAddressKey, "https://store.example/vantorra");
-            settings.SetText(Dice.PrivacyAddressKey, "https://privacy.example/vantorra");
+            settings.SetText(StoredKeys.StoreAddress, "https://store.example/vantorra");
+            settings.SetText(StoredKeys.PrivacyAddress, "https://privacy.example/vantorra");
         }
         var front = FrontEnd.AtBoard(1, settings);
         front.Tap("SettingsButton", control);
