@@ -1,0 +1,122 @@
+using System.Runtime.InteropServices;
+
+namespace Vantorra.Desktop;
+
+/// <summary>What a path names once symbolic links are followed.</summary>
+public enum FileKind
+{
+    Missing,
+    Regular,
+    Folder,
+    /// <summary>A FIFO, a device or a socket: opening one to read could wait forever or never end.</summary>
+    Other,
+}
+
+/// <summary>The game's few file operations that must not hang, leave half-written files or leave litter behind.</summary>
+public static partial class Files
+{
+    private const int CurrentFolder = -100;
+    private const uint TypeField = 0x1;
+    private const int TypeBits = 0xF000;
+    private const int RegularBits = 0x8000;
+    private const int FolderBits = 0x4000;
+
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct Status
+    {
+        [FieldOffset(28)]
+        public ushort Mode;
+    }
+
+    // statx rather than stat: its record has the same layout on every Linux machine.
+    [LibraryImport("libc.so.6", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int folder, string path, int flags, uint fields, out Status status);
+
+    /// <summary>
+    /// Tells what the path is without opening it. .NET's own file information calls a FIFO or a
+    /// device a normal file. A path that cannot be examined counts as missing, as for File.Exists.
+    /// </summary>
+    public static FileKind KindOf(string path)
+    {
+        try
+        {
+            if (Statx(CurrentFolder, path, 0, TypeField, out var status) != 0)
+                return FileKind.Missing;
+            return (status.Mode & TypeBits) switch
+            {
+                RegularBits => FileKind.Regular,
+                FolderBits => FileKind.Folder,
+                _ => FileKind.Other,
+            };
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without statx: folders at least can still be told apart.
+            return File.Exists(path) ? FileKind.Regular : Directory.Exists(path) ? FileKind.Folder : FileKind.Missing;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file at once: the content goes to a temporary file of its own in the same folder,
+    /// which is renamed into place, so a reader never sees half a file and two writers never share a
+    /// temporary file; the last one to rename wins, whole. The temporary file never stays behind.
+    /// </summary>
+    public static void Replace(string path, ReadOnlySpan<byte> content, bool flushToDisk)
+    {
+        string temporary = TemporaryBeside(path);
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                if (flushToDisk)
+                    stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            Forget(temporary);
+        }
+    }
+
+    /// <summary>Why <see cref="Replace"/> could not write the path, found out now instead of later; null when it can.</summary>
+    public static string? WhyNotWritable(string path)
+    {
+        string full = Path.GetFullPath(path);
+        switch (KindOf(full))
+        {
+            case FileKind.Folder:
+                return "it is a folder";
+            case FileKind.Other:
+                return "it is not a regular file";
+        }
+        if (Path.GetDirectoryName(full) is not { } folder || KindOf(folder) != FileKind.Folder)
+            return "its folder does not exist";
+        try
+        {
+            using var probe = new FileStream(TemporaryBeside(full), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The system's message would name the probe, not the path asked for.
+            return "its folder cannot be written";
+        }
+        return null;
+    }
+
+    /// <summary>A name no other writer uses, even another game on the same folder.</summary>
+    private static string TemporaryBeside(string path) => $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+
+    private static void Forget(string temporary)
+    {
+        try
+        {
+            File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its folder went away with it.
+        }
+    }
+}
