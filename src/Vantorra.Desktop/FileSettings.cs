@@ -6,15 +6,19 @@ namespace Vantorra.Desktop;
 
 /// <summary>
 /// Settings kept in one small text file of <c>key=value</c> lines in the player's config folder.
-/// Every change is written to a temporary file in the same folder, flushed to disk and renamed
-/// into place, so an interrupted write leaves the old file intact. An unreadable file means
-/// defaults and one warning; it is kept aside, never overwritten blindly. A folder that cannot
-/// be written leaves the game playable with its settings in memory. A missing file (the first run)
-/// also means defaults, with one line that says so.
+/// Every change is written to a temporary file of its own in the same folder, flushed to disk and
+/// renamed into place, so an interrupted write leaves the old file intact and two games on one
+/// folder never spoil each other's saving. An unreadable, damaged or oversized file means defaults
+/// and one warning; it is kept aside, never overwritten blindly. Something that is not a regular
+/// file (a folder, a FIFO, a device) is left where it is, and nothing is saved over it. A folder
+/// that cannot be written leaves the game playable with its settings in memory. A missing file
+/// (the first run) also means defaults, with one line that says so.
 /// </summary>
 public sealed class FileSettings : ISettings
 {
     public const string FileName = "settings.txt";
+    /// <summary>Far more than any real settings file; a larger one is not read any further.</summary>
+    public const int MaxBytes = 64 * 1024;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TextWriter _warnings;
@@ -57,19 +61,32 @@ public sealed class FileSettings : ISettings
     private void Load()
     {
         string path = FilePath;
-        string text;
+        var kind = Files.KindOf(path);
+        if (kind == FileKind.Missing)
+        {
+            _warnings.WriteLine($"vantorra: no settings file at {Printable.Of(path)} yet; starting with defaults.");
+            return;
+        }
+        if (kind != FileKind.Regular)
+        {
+            // Reading a FIFO or a device could wait or run forever, and a save would replace it.
+            _writeFailed = true;
+            _warnings.WriteLine($"vantorra: the settings file {Printable.Of(path)} is {(kind == FileKind.Folder ? "a folder" : "not a regular file")}; starting with defaults and not saving.");
+            return;
+        }
+        string? text;
         try
         {
-            if (!File.Exists(path))
-            {
-                _warnings.WriteLine($"vantorra: no settings file at {path} yet; starting with defaults.");
-                return;
-            }
-            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            text = ReadSmall(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            SetAside($"cannot be read ({e.Message})");
+            SetAside($"cannot be read ({Printable.Of(e.Message)})");
+            return;
+        }
+        if (text is null)
+        {
+            SetAside($"is larger than {MaxBytes / 1024} KiB");
             return;
         }
         if (!TryParse(text, _values))
@@ -77,6 +94,19 @@ public sealed class FileSettings : ISettings
             _values.Clear();
             SetAside(text.Length == 0 ? "is empty" : "is damaged");
         }
+    }
+
+    /// <summary>The file's text, or null when it holds more than <see cref="MaxBytes"/>; never reads further than that.</summary>
+    private static string? ReadSmall(string path)
+    {
+        var bytes = new byte[MaxBytes + 1];
+        int length;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+            length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (length > MaxBytes)
+            return null;
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), new UTF8Encoding(false, throwOnInvalidBytes: true));
+        return reader.ReadToEnd();
     }
 
     /// <summary>Reads <c>key=value</c> lines; blank lines and lines starting with # are allowed, nothing else.</summary>
@@ -104,12 +134,12 @@ public sealed class FileSettings : ISettings
         try
         {
             File.Move(FilePath, aside, overwrite: false);
-            _warnings.WriteLine($"vantorra: the settings file {FilePath} {problem}; starting with defaults (the old file is kept as {aside}).");
+            _warnings.WriteLine($"vantorra: the settings file {Printable.Of(FilePath)} {problem}; starting with defaults (the old file is kept as {Printable.Of(aside)}).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            _warnings.WriteLine($"vantorra: the settings file {FilePath} {problem} and cannot be moved aside; starting with defaults and not saving.");
+            _warnings.WriteLine($"vantorra: the settings file {Printable.Of(FilePath)} {problem} and cannot be moved aside; starting with defaults and not saving.");
         }
     }
 
@@ -120,21 +150,15 @@ public sealed class FileSettings : ISettings
         var text = new StringBuilder("# Vantorra settings\n");
         foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             text.Append(key).Append('=').Append(value).Append('\n');
-        string temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            Files.Replace(FilePath, Encoding.UTF8.GetBytes(text.ToString()), flushToDisk: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            _warnings.WriteLine($"vantorra: settings cannot be saved in {Folder} ({e.Message}); they last until the game closes.");
+            _warnings.WriteLine($"vantorra: settings cannot be saved in {Printable.Of(Folder)} ({Printable.Of(e.Message)}); they last until the game closes.");
         }
     }
 }

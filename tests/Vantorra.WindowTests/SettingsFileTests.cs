@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vantorra.Desktop;
 
 namespace Vantorra.WindowTests;
@@ -32,7 +33,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(0, second.GetInt("Rule"));
         Assert.Equal("fallback", second.GetText("store-address", "fallback"));
         Assert.Empty(WarningLines);
-        Assert.False(File.Exists(first.FilePath + ".tmp"));
+        Assert.Equal([first.FilePath], Directory.GetFiles(_folder));
     }
 
     [Theory]
@@ -96,5 +97,98 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(1, settings.GetInt("audioo"));
         Assert.Equal(1, settings.GetInt("Rule"));
         Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task Something_that_is_not_a_regular_file_is_left_alone_and_never_saved_over(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, FileSettings.FileName);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", [path]))
+                    mkfifo.WaitForExit();
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+        var before = Files.KindOf(path);
+
+        // Opened to read, a FIFO waits for a writer for ever and /dev/zero never ends.
+        var settings = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(10));
+        settings.SetInt("audioo", 1);
+
+        Assert.Equal(1, settings.GetInt("audioo"));
+        Assert.Contains("starting with defaults and not saving", Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(before, Files.KindOf(path));
+        Assert.Equal([path], Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Theory]
+    [InlineData(FileSettings.MaxBytes, false)]
+    [InlineData(FileSettings.MaxBytes + 1, true)]
+    [InlineData(1L << 32, true)]
+    public void A_file_larger_than_any_real_settings_file_is_kept_aside_unread(long size, bool tooLarge)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, FileSettings.FileName);
+        // Good lines padded with a comment, so that only the size can be wrong; the largest file is mostly a hole.
+        using (var file = File.Create(path))
+        {
+            string start = "audioo=1\n#";
+            file.Write(System.Text.Encoding.ASCII.GetBytes(start + new string('x', (int)Math.Min(size, FileSettings.MaxBytes + 1) - start.Length - 1) + "\n"));
+            file.SetLength(size);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var settings = Open();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(allocated < 1 << 20, $"opening the settings took {allocated} bytes");
+        Assert.Equal(tooLarge ? 0 : 1, settings.GetInt("audioo"));
+        var aside = Directory.GetFiles(_folder, FileSettings.FileName + ".unreadable-*");
+        if (tooLarge)
+        {
+            Assert.Contains("is larger than 64 KiB", WarningLines);
+            Assert.Equal(size, new FileInfo(Assert.Single(aside)).Length);
+        }
+        else
+        {
+            Assert.Empty(aside);
+            Assert.Empty(WarningLines);
+        }
+    }
+
+    [Fact]
+    public void Two_games_saving_on_one_folder_at_once_both_keep_saving_and_the_file_stays_whole()
+    {
+        const int Saves = 150;
+        var games = new[] { ("player1color", new StringWriter()), ("player2color", new StringWriter()) }
+            .Select(game => (Key: game.Item1, Warnings: game.Item2, Settings: new FileSettings(_folder, game.Item2)))
+            .ToList();
+        using var start = new Barrier(games.Count);
+
+        Parallel.ForEach(games, new ParallelOptions { MaxDegreeOfParallelism = games.Count }, game =>
+        {
+            start.SignalAndWait();
+            for (int value = 1; value <= Saves; value++)
+                game.Settings.SetInt(game.Key, value);
+        });
+
+        // Only the first-run line: neither game's saving was turned off.
+        Assert.All(games, game => Assert.Single(game.Warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var reread = Open();
+        Assert.Empty(WarningLines);
+        // Each game wrote only its own key: the file holds whichever game renamed last, whole.
+        Assert.Single(games, game => reread.GetInt(game.Key) == Saves);
+        Assert.Equal([Path.Combine(_folder, FileSettings.FileName)], Directory.GetFiles(_folder));
     }
 }
