@@ -6,7 +6,7 @@ using Vantorra.Engine;
 namespace Vantorra.Desktop;
 
 /// <summary>A short line the host shows over the game for a moment, such as what went to the clipboard.</summary>
-internal sealed class Notice
+public sealed class Notice
 {
     public const double Seconds = 3.0;
 
@@ -50,25 +50,37 @@ internal sealed class XdgWebHandler(Notice notice, Func<double> clock) : IWebHan
         catch (Win32Exception)
         {
             Raylib.SetClipboardText(address);
-            notice.Show($"No web browser found. Address copied: {address}", clock());
-            Console.Error.WriteLine($"vantorra: could not run xdg-open; copied {address} to the clipboard.");
+            notice.Show($"No web browser found. Address copied: {Printable.Of(address)}", clock());
+            Console.Error.WriteLine($"vantorra: could not run xdg-open; copied {Printable.Of(address)} to the clipboard.");
         }
     }
 }
 
 public static class WebAddress
 {
-    /// <summary>Only absolute https addresses with a host are handed to the desktop's browser.</summary>
+    /// <summary>
+    /// Only absolute https addresses with a host are handed to the desktop's browser or the clipboard.
+    /// The address parser lets control characters and blanks through; no real address has them.
+    /// </summary>
     public static bool IsSecure(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
+        !address.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host);
 }
 
-/// <summary>Shares by putting the text on the clipboard, which holds it while the game runs.</summary>
-internal sealed class ClipboardShare(Notice notice, Func<double> clock) : IShareSheet
+/// <summary>Shares the store address by putting it on the clipboard, which holds it while the game runs.</summary>
+public sealed class ClipboardShare(Notice notice, Func<double> clock, Action<string> copy) : IShareSheet
 {
+    public const string Copied = "Link copied to the clipboard";
+    public const string NotValid = "Not copied: the store address is not valid";
+
     public void Share(string subject, string text)
     {
-        Raylib.SetClipboardText(text);
-        notice.Show("Link copied to the clipboard", clock());
+        if (!WebAddress.IsSecure(text))
+        {
+            notice.Show(NotValid, clock());
+            return;
+        }
+        copy(text);
+        notice.Show(Copied, clock());
     }
 }

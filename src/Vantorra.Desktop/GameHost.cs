@@ -74,7 +74,7 @@ public static class GameHost
             Random = new SystemRandom(options.Seed),
             Log = new StderrDevLog(),
             Web = new XdgWebHandler(notice, Now),
-            Share = new ClipboardShare(notice, Now),
+            Share = new ClipboardShare(notice, Now, Raylib.SetClipboardText),
         }, options.Scene);
         var report = options.ReportPath is { } reportPath ? new StateReport(reportPath) : null;
         var pacer = new FramePacer(FrameRate());
