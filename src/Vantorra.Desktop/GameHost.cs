@@ -17,6 +17,12 @@ public static class GameHost
     private const int WindowHeight = 720;
     private const double RefreshSeconds = 0.5;
 
+    // Exit codes; the last two are sysexits' EX_USAGE and EX_CANTCREAT.
+    public const int Done = 0;
+    public const int NoDisplay = 2;
+    public const int CommandLineMistake = 64;
+    public const int CannotWrite = 73;
+
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(string[] args, ISceneLibrary scenes, int defaultScene)
     {
@@ -25,12 +31,23 @@ public static class GameHost
         {
             Console.Error.WriteLine($"vantorra: {error}");
             Console.Error.WriteLine(Options.Usage);
-            return 64;
+            return CommandLineMistake;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(Options.HelpText);
+            return Done;
+        }
+        // Found out now rather than after a match in the window.
+        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
+        {
+            Console.Error.WriteLine($"vantorra: {problem}");
+            return CannotWrite;
         }
         if (!DisplayProbe.DisplayAnswers())
         {
             Console.Error.WriteLine(DisplayProbe.Message);
-            return 2;
+            return NoDisplay;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,7 +59,7 @@ public static class GameHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(DisplayProbe.Message);
-            return 2;
+            return NoDisplay;
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -76,9 +93,10 @@ public static class GameHost
             Web = new XdgWebHandler(notice, Now),
             Share = new ClipboardShare(notice, Now, Raylib.SetClipboardText),
         }, options.Scene);
-        var report = options.ReportPath is { } reportPath ? new StateReport(reportPath) : null;
+        var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
         var pacer = new FramePacer(FrameRate());
         bool screenshotDue = options.ScreenshotPath is not null;
+        bool screenshotSaved = true;
         bool wasAway = false;
         bool pointing = false;
         bool firstFrame = true;
@@ -157,8 +175,7 @@ public static class GameHost
             if (takeShot)
             {
                 screenshotDue = false;
-                if (!renderer.SaveCanvas(options.ScreenshotPath!))
-                    Console.Error.WriteLine($"vantorra: could not save the screenshot to {options.ScreenshotPath}.");
+                screenshotSaved = SaveScreenshot(renderer, options.ScreenshotPath!);
             }
             // An unchanged picture need not be shown again; a slow refresh repairs a window uncovered meanwhile.
             if (drew || box != shown || now - shownAt >= RefreshSeconds)
@@ -178,7 +195,35 @@ public static class GameHost
                 break;
             pacer.Wait();
         }
-        return 0;
+        return Outcome(screenshotDue, screenshotSaved, report);
+    }
+
+    private static string? WhyNotWritable(string what, string? path) =>
+        path is not null && Files.WhyNotWritable(path) is { } reason
+            ? $"cannot write the {what} to {Printable.Of(path)}: {reason}."
+            : null;
+
+    /// <summary>Writes the screenshot; when it cannot, says why in one line and returns false.</summary>
+    private static bool SaveScreenshot(SceneRenderer renderer, string path)
+    {
+        try
+        {
+            Files.Replace(path, renderer.CanvasPng(), flushToDisk: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vantorra: could not save the screenshot to {Printable.Of(path)} ({Printable.Of(e.Message)}).");
+            return false;
+        }
+    }
+
+    /// <summary>The exit code once the window closes: every file asked for on the command line must have been written.</summary>
+    private static int Outcome(bool screenshotDue, bool screenshotSaved, StateReport? report)
+    {
+        if (screenshotDue)
+            Console.Error.WriteLine("vantorra: the game ended before the screenshot was due; none was saved.");
+        return screenshotDue || !screenshotSaved || report is { Failed: true } ? CannotWrite : Done;
     }
 
     /// <summary>The player's settings file; where no config folder is known, settings last until the game closes.</summary>

@@ -6,7 +6,21 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH --after SECONDS] [--quit-after SECONDS] [--report PATH] [--seed N]";
+        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--help]";
+
+    /// <summary>What --help prints: the usage, then one line per option.</summary>
+    public const string HelpText = Usage + """
+
+          --scene N             start in scene N: 0 the home screen, 1 against the computer, 2 to 4 that many players
+          --screenshot PATH     save the picture as a PNG file at PATH, in a folder that exists, and play on
+          --after SECONDS       take the screenshot that many seconds after the start (default: at once)
+          --quit-after SECONDS  close the game that many seconds after the start
+          --report PATH         keep a plain-text account of the controls, dice and tokens on screen at PATH
+          --seed N              seed the dice with the whole number N for a repeatable match
+          -h, --help            print this help and leave
+        exit status: 0 done, 2 no display, 64 a mistake on the command line, 73 the screenshot or report could not be written
+
+        """;
 
     public int Scene { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -15,6 +29,8 @@ public sealed record Options
     public string? ReportPath { get; init; }
     /// <summary>Seeds the dice for a repeatable match.</summary>
     public int? Seed { get; init; }
+    /// <summary>Only the help was asked for: the game does not start.</summary>
+    public bool Help { get; init; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, int sceneCount, int defaultScene, out string? error)
@@ -25,29 +41,33 @@ public sealed record Options
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
+            if (name is "--help" or "-h")
+                return new Options { Help = true };
             if (i + 1 >= args.Count)
-                return Fail($"{name} needs a value", out error);
+                return Fail($"{Printable.Of(name)} needs a value", out error);
             string value = args[++i];
             switch (name)
             {
                 case "--scene":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scene) || scene >= sceneCount)
-                        return Fail($"--scene takes a build index from 0 to {sceneCount - 1}, not '{value}'", out error);
+                        return Fail($"--scene takes a build index from 0 to {sceneCount - 1}, not '{Printable.Of(value)}'", out error);
                     options = options with { Scene = scene };
                     break;
                 case "--screenshot":
                     if (value.Length == 0)
                         return Fail("--screenshot needs a path", out error);
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot saves a PNG file: its path ends in .png, not '{Printable.Of(value)}'", out error);
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--after":
                     if (!TrySeconds(value, out double seconds))
-                        return Fail($"--after takes seconds, not '{value}'", out error);
+                        return Fail($"--after takes seconds, not '{Printable.Of(value)}'", out error);
                     after = seconds;
                     break;
                 case "--quit-after":
                     if (!TrySeconds(value, out double quit))
-                        return Fail($"--quit-after takes seconds, not '{value}'", out error);
+                        return Fail($"--quit-after takes seconds, not '{Printable.Of(value)}'", out error);
                     options = options with { QuitAfter = quit };
                     break;
                 case "--report":
@@ -57,11 +77,11 @@ public sealed record Options
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed takes a whole number, not '{value}'", out error);
+                        return Fail($"--seed takes a whole number, not '{Printable.Of(value)}'", out error);
                     options = options with { Seed = seed };
                     break;
                 default:
-                    return Fail($"unknown argument '{name}'", out error);
+                    return Fail($"unknown argument '{Printable.Of(name)}'", out error);
             }
         }
         if (after is not null && options.ScreenshotPath is null)

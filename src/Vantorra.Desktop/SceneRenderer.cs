@@ -234,13 +234,26 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     }
 
     /// <summary>Saves the canvas as a PNG.</summary>
-    public bool SaveCanvas(string path)
+    /// <summary>The canvas as a PNG file's bytes, for the caller to write where and how it likes.</summary>
+    public unsafe byte[] CanvasPng()
     {
         var image = Raylib.LoadImageFromTexture(_canvas.Texture);
         Raylib.ImageFlipVertical(ref image);
-        bool saved = Raylib.ExportImage(image, path);
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         Raylib.UnloadImage(image);
-        return saved;
+        if (png == null)
+            throw new IOException("the picture could not be encoded as PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(png, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     public void Dispose()

@@ -15,18 +15,24 @@ namespace Vantorra.Desktop;
 /// </code>
 /// One line per active control (its world centre and size; reachable means a press at its centre
 /// reaches it), per active die face and per token (where it stands, its sorting order and size). The file is replaced atomically and only when something
-/// other than the frame count changed; the frame line tells when the state was first seen.
+/// other than the frame count changed; the frame line tells when the state was first seen. When the file
+/// cannot be written any more, one warning says so and reporting stops; the game plays on.
 /// </summary>
-public sealed class StateReport(string path)
+public sealed class StateReport(string path, TextWriter warnings)
 {
     private char[] _text = new char[4096];
     private char[] _last = [];
     private int _lastLength = -1;
     private int _length;
 
+    /// <summary>Whether a write failed, which ended the reporting.</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>Writes the report if the state changed since the last write; returns whether it wrote.</summary>
     public bool Update(int sceneIndex, long frame, DrawOrder order)
     {
+        if (Failed)
+            return false;
         _length = 0;
         Append("scene\t");
         Append(sceneIndex);
@@ -80,8 +86,7 @@ public sealed class StateReport(string path)
         if (_length == _lastLength && _text.AsSpan(0, _length).SequenceEqual(_last.AsSpan(0, _lastLength)))
             return false;
         Remember();
-        Write(frame);
-        return true;
+        return Write(frame);
     }
 
     private void Remember()
@@ -92,16 +97,24 @@ public sealed class StateReport(string path)
         _lastLength = _length;
     }
 
-    private void Write(long frame)
+    private bool Write(long frame)
     {
         var content = new StringBuilder(_length + 32);
         int firstLine = _text.AsSpan(0, _length).IndexOf('\n') + 1;
         content.Append(_text, 0, firstLine);
         content.Append("frame\t").Append(frame.ToString(CultureInfo.InvariantCulture)).Append('\n');
         content.Append(_text, firstLine, _length - firstLine);
-        string temporary = path + ".tmp";
-        File.WriteAllText(temporary, content.ToString(), new UTF8Encoding(false));
-        File.Move(temporary, path, overwrite: true);
+        try
+        {
+            Files.Replace(path, Encoding.UTF8.GetBytes(content.ToString()), flushToDisk: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed = true;
+            warnings.WriteLine($"vantorra: cannot write the report to {Printable.Of(path)} any more ({Printable.Of(e.Message)}); reporting stops.");
+            return false;
+        }
     }
 
     private void Append(char c)

@@ -33,6 +33,24 @@ public static class Desktop
     /// <summary>The built game, copied beside the tests by the project reference.</summary>
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "vantorra.dll");
 
+    /// <summary>Runs the game to its end on the given display (none when null) and returns what it said.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunGame(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(GamePath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        if (display is null)
+            start.Environment.Remove("DISPLAY");
+        else
+            start.Environment["DISPLAY"] = display;
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        return (game.ExitCode, await output, await errors);
+    }
+
     /// <summary>Runs a command to its end within a time limit and returns its standard output.</summary>
     public static string Run(string file, string display, TimeSpan limit, params string[] args)
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
+using System.Globalization;
+using Vantorra.Desktop;
 
 namespace Vantorra.WindowTests;
 
@@ -132,6 +133,42 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void AScreenshotThatCannotBeSavedWhenDueEndsTheGameWithAnError()
+    {
+        string display = x.Require();
+        string folder = Directory.CreateTempSubdirectory("vantorra-shot-").FullName;
+        string shot = Path.Combine(folder, "board.png");
+        using var run = new GameProcess(display, "--scene", "2", "--screenshot", shot, "--after", "6", "--quit-after", "7");
+        run.WaitFor(r => r.Scene == 2, "the board");
+
+        // The folder was there when the game started; it is gone by the time the screenshot is due.
+        Directory.Delete(folder);
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(40)), "the game did not end after --quit-after");
+        Assert.Equal(GameHost.CannotWrite, run.Process.ExitCode);
+        Assert.StartsWith($"vantorra: could not save the screenshot to {shot} (", Assert.Single(ScreenshotLines(run)));
+    }
+
+    [WindowFact]
+    public void AGameThatEndsBeforeItsScreenshotIsDueSaysSo()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"vantorra-never-{Guid.NewGuid():N}.png");
+        using var run = new GameProcess(x.Require(), "--scene", "2", "--screenshot", shot, "--after", "30", "--quit-after", "1");
+
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(40)), "the game did not end after --quit-after");
+        Assert.Equal(GameHost.CannotWrite, run.Process.ExitCode);
+        Assert.Equal("vantorra: the game ended before the screenshot was due; none was saved.", Assert.Single(ScreenshotLines(run)));
+        Assert.False(File.Exists(shot));
+    }
+
+    private static IEnumerable<string> ScreenshotLines(GameProcess run)
+    {
+        // Waiting without a limit also waits for the last lines of standard error.
+        run.Process.WaitForExit();
+        return run.Errors.Split('\n').Where(line => line.Contains("screenshot", StringComparison.Ordinal));
+    }
 }
 
 /// <summary>Without a display the game says so in one line and leaves with code 2 instead of crashing.</summary>
@@ -142,19 +179,60 @@ public sealed class NoDisplayTests
     [InlineData(":239")]
     public async Task TheGameExplainsAndExits(string? display)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Desktop.GamePath);
-        if (display is null)
-            start.Environment.Remove("DISPLAY");
-        else
-            start.Environment["DISPLAY"] = display;
-        using var game = Process.Start(start)!;
-        var errors = game.StandardError.ReadToEndAsync();
+        var (exitCode, _, errors) = await Desktop.RunGame(display);
 
-        Assert.True(game.WaitForExit(30_000));
-        Assert.Equal(2, game.ExitCode);
+        Assert.Equal(GameHost.NoDisplay, exitCode);
         Assert.Equal(
             "vantorra: no display found (DISPLAY is not set or no X server answers); the game needs a graphical desktop.",
-            (await errors).Trim());
+            errors.Trim());
+    }
+}
+
+/// <summary>
+/// What the command line settles before any window: these runs have no display at all, so a
+/// run that got as far as the window would leave with the no-display code instead.
+/// </summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("vantorra-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public async Task HelpGoesToStandardOutputAndEndsWell(string ask)
+    {
+        var (exitCode, output, errors) = await Desktop.RunGame(null, "--scene", "2", ask);
+
+        Assert.Equal(GameHost.Done, exitCode);
+        Assert.Equal(Options.HelpText, output);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("--report", "missing/state.txt", "cannot write the report to {0}: its folder does not exist.")]
+    [InlineData("--report", "", "cannot write the report to {0}: it is a folder.")]
+    [InlineData("--screenshot", "plain/board.png", "cannot write the screenshot to {0}: its folder does not exist.")]
+    public async Task AnOutputThatCannotBeWrittenStopsTheGameBeforeItsWindow(string option, string path, string message)
+    {
+        File.WriteAllText(Path.Combine(_folder, "plain"), "");
+        string target = Path.Combine(_folder, path);
+
+        var (exitCode, _, errors) = await Desktop.RunGame(null, option, target, "--quit-after", "1");
+
+        Assert.Equal(GameHost.CannotWrite, exitCode);
+        Assert.Equal("vantorra: " + string.Format(CultureInfo.InvariantCulture, message, target), errors.TrimEnd('\n'));
+        Assert.Equal([Path.Combine(_folder, "plain")], Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Fact]
+    public async Task OutputsThatCanBeWrittenAreCheckedWithoutLeavingAnything()
+    {
+        var (exitCode, _, _) = await Desktop.RunGame(null,
+            "--report", Path.Combine(_folder, "state.txt"), "--screenshot", Path.Combine(_folder, "board.png"));
+
+        Assert.Equal(GameHost.NoDisplay, exitCode);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 }

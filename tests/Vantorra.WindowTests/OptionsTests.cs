@@ -33,6 +33,8 @@ public class OptionsTests
     [InlineData("--quit-after -3", "--quit-after takes seconds")]
     [InlineData("--quit-after NaN", "--quit-after takes seconds")]
     [InlineData("--screenshot ", "--screenshot needs a path")]
+    [InlineData("--screenshot board.jpg", "--screenshot saves a PNG file: its path ends in .png, not 'board.jpg'")]
+    [InlineData("--report state.txt --screenshot", "--screenshot needs a value")]
     [InlineData("--seed 1.5", "--seed takes a whole number")]
     [InlineData("--fullscreen yes", "unknown argument '--fullscreen'")]
     public void RejectsAMistakeWithAReason(string line, string reason)
@@ -41,5 +43,39 @@ public class OptionsTests
 
         Assert.Null(options);
         Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--scene 2 --help --scene 9")]
+    public void HelpAsksForNothingElse(string line)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Options { Help = true }, options);
+    }
+
+    [Fact]
+    public void TheHelpExplainsEveryOptionOfTheUsageOnItsOwnLine()
+    {
+        var lines = Options.HelpText.Split('\n');
+        Assert.Equal(Options.Usage, lines[0]);
+        var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).ToList();
+
+        Assert.Equal(7, named.Count);
+        foreach (string option in named)
+            Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AValueEchoedInAMistakeIsMadePrintable()
+    {
+        Options.Parse(["--seed", "\u001b[2J" + new string('9', 500)], sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.StartsWith("--seed takes a whole number, not '[2J999", error);
+        Assert.DoesNotContain(error!, char.IsControl);
+        Assert.True(error!.Length < Printable.MaxLength + 40);
     }
 }

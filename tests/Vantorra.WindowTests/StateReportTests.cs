@@ -13,10 +13,11 @@ public sealed class StateReportTests : IDisposable
     private readonly Image _face;
     private readonly SceneObject _panel;
     private readonly StateReport _report;
+    private readonly StringWriter _warnings = new();
 
     public StateReportTests()
     {
-        _report = new StateReport(ReportPath);
+        _report = new StateReport(ReportPath, _warnings);
         var die = _scene.Add("Die 1");
         die.Position = new Vector2(7.15f, 8.075f);
         _face = die.Add(new Image(Shape.DieFace, Vector2.One, Color.White));
@@ -34,7 +35,11 @@ public sealed class StateReportTests : IDisposable
 
     private string ReportPath => Path.Combine(_folder, "state.txt");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+            Directory.Delete(_folder, recursive: true);
+    }
 
     private bool Update(long frame)
     {
@@ -85,5 +90,26 @@ public sealed class StateReportTests : IDisposable
             _report.Update(2, frame, _order);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AWriteThatFailsLaterSaysSoOnceAndStopsReporting()
+    {
+        Update(frame: 1);
+        Directory.Delete(_folder, recursive: true);
+
+        _face.Number = 3;
+        Assert.False(Update(frame: 2));
+        _face.Number = 4;
+        Assert.False(Update(frame: 3));
+        Directory.CreateDirectory(_folder);
+        _face.Number = 5;
+        Assert.False(Update(frame: 4));
+
+        Assert.True(_report.Failed);
+        string warning = Assert.Single(_warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"vantorra: cannot write the report to {ReportPath} any more (", warning);
+        Assert.EndsWith("); reporting stops.", warning);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
 }
