@@ -9,8 +9,14 @@ public sealed class Runtime
 {
     /// <summary>Length of one fixed step in game seconds.</summary>
     public const double FixedStepLength = 0.02;
-    /// <summary>One frame never advances game time by more than this, however long it really took.</summary>
-    public const double MaxFrameTime = 1.0 / 3.0;
+    /// <summary>
+    /// One frame never advances game time by more than this, however long it really took or
+    /// however fast the time scale runs: a routine resumes at most once a frame, so in longer
+    /// frames the waits of one routine would fall behind the fixed steps and the routines of
+    /// others, and the turn could be handed on twice. A stalled or very slow machine sees the
+    /// game slow down instead.
+    /// </summary>
+    public const double MaxFrameTime = 0.1;
     private const double Tolerance = 1e-9;
 
     private readonly ISceneLibrary _scenes;
@@ -75,8 +81,8 @@ public sealed class Runtime
         FrameCount++;
         var controllers = Scene.Controllers;
 
-        // 1. Game time advances by the frame's real time, capped, times the time scale.
-        GameTime += Math.Clamp(realSeconds, 0, MaxFrameTime) * TimeScale;
+        // 1. Game time advances by the frame's real time times the time scale, capped.
+        GameTime += Math.Min(Math.Max(realSeconds, 0) * TimeScale, MaxFrameTime);
 
         // 2. Every fixed step that fell due.
         _inFixedStep = true;

@@ -76,16 +76,17 @@ public abstract class BoardToken : SeatController
     protected IEnumerator<Wait> Walk()
     {
         int noofdice = DieResult;
+        int from = Square;
         // A roll that would carry the token past the goal is never walked, whatever asked for it.
-        if (Square + noofdice > Board.Goal)
+        if (from + noofdice > Board.Goal)
             yield break;
-        for (int i = Square; i < Square + noofdice; i++)
+        for (int i = from; i < from + noofdice; i++)
         {
             Owner.Position = Track[i].Position;
             Play(Shared.playerrunning);
             yield return Wait.For(Board.StepSeconds);
         }
-        Square += noofdice;
+        Square = from + noofdice;
         RaiseOnArrival();
     }
 

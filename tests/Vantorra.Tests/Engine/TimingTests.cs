@@ -18,9 +18,9 @@ public class TimingTests
     // Started in a frame update, a wait counts from that frame.
     [InlineData(1.0 / 60, 5, new[] { 0.2 }, new long[] { 17 })]
     [InlineData(1.0 / 60, 3600, new[] { 0.2, 2.5 }, new long[] { 3612, 3762 })]
-    // A frame advances game time by a third of a second at most, however long it really took.
-    [InlineData(1.0, 0, new[] { 1.0 }, new long[] { 3 })]
-    [InlineData(0.5, 0, new[] { 0.4 }, new long[] { 2 })]
+    // A frame advances game time by a tenth of a second at most, however long it really took.
+    [InlineData(1.0, 0, new[] { 1.0 }, new long[] { 10 })]
+    [InlineData(0.5, 0, new[] { 0.45 }, new long[] { 5 })]
     public void ATimedWaitResumesOnTheFirstFrameAfterItElapsed(double frameSeconds, int startFrame, double[] waits, long[] expected)
     {
         var resumedAt = new List<long>();
@@ -52,9 +52,9 @@ public class TimingTests
     [InlineData(0.02, 1, 1)]
     [InlineData(0.05, 1, 2)]
     [InlineData(0.05, 2, 5)]
-    // The frame cap holds fixed steps back too: a 1 s frame gives 16 steps, not 50.
-    [InlineData(1.0, 1, 16)]
-    [InlineData(1.0, 3, 50)]
+    // The frame cap holds fixed steps back too: a 1 s frame gives 5 steps, not 50.
+    [InlineData(1.0, 1, 5)]
+    [InlineData(1.0, 10, 50)]
     public void FixedStepsOf2HundredthsFollowGameTime(double frameSeconds, int frames, int expectedSteps)
     {
         var probe = new ProbeGame(frameSeconds);

@@ -15,7 +15,9 @@ public class HomeScreenTests
         var home = front.Home;
         string sceneText = home.taptoplay.Text;
         var sceneColour = home.taptoplay.Color;
-        int framesBefore = (int)Math.Ceiling(Homecontroller.PromptDelaySeconds / frameSeconds - 1e-9) - 1;
+        // A long frame advances game time by no more than the runtime's cap.
+        double perFrame = Math.Min(frameSeconds, Runtime.MaxFrameTime);
+        int framesBefore = (int)Math.Ceiling(Homecontroller.PromptDelaySeconds / perFrame - 1e-9) - 1;
 
         for (int i = 0; i < framesBefore; i++)
         {

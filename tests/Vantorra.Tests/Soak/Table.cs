@@ -13,7 +13,8 @@ public enum Players
     Instant,
     /// <summary>
     /// Each press comes after a seeded reaction time of 0 to 2.5 s, sometimes at once; some presses
-    /// are doubled, and now and then a control is pressed while it is shut (during a spin, a walk or a glide).
+    /// are doubled, and now and then a control is pressed while it is shut (during a spin, a walk or
+    /// a glide). Now and then a frame stalls for up to a second, as on a busy machine.
     /// </summary>
     Human,
 }
@@ -32,6 +33,7 @@ internal sealed class Table
     private const double AtOnceShare = 0.2;
     private const double DoubleTapShare = 0.15;
     private const double StrayPressPerFrame = 0.02;
+    private const double StallPerFrame = 0.005;
 
     /// <summary>How a match went: its winner, the turns (runs of rolls by one seat), the rolls and the game time; or what went wrong.</summary>
     public sealed record Summary(int Winner, int Turns, int Rolls, double Seconds, double LongestQuiet, string? Problem);
@@ -48,6 +50,7 @@ internal sealed class Table
     private readonly Computerposition? _computerToken;
     private readonly List<(Button Control, double Due)> _presses = [];
     private readonly HashSet<Button> _wasOpen = [];
+    private readonly double _frameSeconds;
     private int _soundsHeard;
 
     public Table(int board, double frameSeconds, int seed, Players players = Players.Instant)
@@ -58,6 +61,7 @@ internal sealed class Table
         _board = board;
         _seed = seed;
         _players = players;
+        _frameSeconds = frameSeconds;
         _hands = new Random(seed ^ 0x5eed);
         var dice = new List<SeatDice> { _game.Find<Dice>() };
         _tokens[1] = _game.Find<Player>();
@@ -102,6 +106,8 @@ internal sealed class Table
                     return Problem($"no seat has won after {maxSeconds} s");
                 var mayRoll = _dice.Where(d => d.RollControl.Interactable).ToList();
                 Press();
+                if (_players == Players.Human)
+                    _game.FrameSeconds = _hands.NextDouble() < StallPerFrame ? 0.25 + _hands.NextDouble() * 0.75 : _frameSeconds;
                 _game.Frame();
                 int heard = NewRollSounds();
                 if (heard > 1)
