@@ -39,6 +39,23 @@ public class SoakTests(ITestOutputHelper output)
             $"wins: {string.Join(", ", games.GroupBy(g => g.Winner).OrderBy(w => w.Key).Select(w => $"{Table.SeatName(w.Key)} {w.Count()}"))}");
     }
 
+    /// <summary>On a machine that manages only two frames a second the game slows down, and still keeps every rule.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Long_frames_slow_the_game_down_but_keep_its_rules(int board)
+    {
+        var problems = new List<string>();
+        for (int match = 0; match < 40; match++)
+        {
+            if (new Table(board, 0.5, seed: 7000 + match).Play(MaxMatchSeconds, MaxQuietSeconds * 5).Problem is { } problem)
+                problems.Add(problem);
+        }
+        Assert.Empty(problems);
+    }
+
     /// <summary>A large soak, run only when asked for; it reports every problem instead of stopping at the first.</summary>
     [Fact]
     public void On_demand_soak_of_many_matches()
