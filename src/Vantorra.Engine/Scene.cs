@@ -5,7 +5,7 @@ public sealed class Scene(int buildIndex)
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Controller> _controllers = [];
-    private readonly Dictionary<Type, Controller> _single = [];
+    private Controller?[] _single = [];
 
     public int BuildIndex { get; } = buildIndex;
     /// <summary>Every object, parents before their children.</summary>
@@ -23,8 +23,12 @@ public sealed class Scene(int buildIndex)
     /// <summary>Attaches a controller to an object; a controller class appears at most once in a scene.</summary>
     public T Attach<T>(T controller, SceneObject owner) where T : Controller
     {
-        if (!_single.TryAdd(controller.GetType(), controller))
+        int slot = ControllerSlots.Of(controller.GetType());
+        if (slot >= _single.Length)
+            Array.Resize(ref _single, slot + 1);
+        if (_single[slot] is not null)
             throw new InvalidOperationException($"The scene already has a {controller.GetType().Name}.");
+        _single[slot] = controller;
         _controllers.Add(controller);
         Owners.Add(owner);
         return controller;
@@ -32,10 +36,14 @@ public sealed class Scene(int buildIndex)
 
     internal List<SceneObject> Owners { get; } = [];
 
-    public T Find<T>() where T : Controller =>
-        _single.TryGetValue(typeof(T), out var found)
-            ? (T)found
+    /// <summary>The scene's instance of a controller class: an array look-up, as it runs many times in every fixed step.</summary>
+    public T Find<T>() where T : Controller
+    {
+        int slot = ControllerSlots.Of<T>();
+        return slot < _single.Length && _single[slot] is T found
+            ? found
             : throw new InvalidOperationException($"Scene {BuildIndex} has no {typeof(T).Name}.");
+    }
 
     /// <summary>The first object with this name, as the scene's look-up by name.</summary>
     public SceneObject FindObject(string name)
@@ -44,6 +52,29 @@ public sealed class Scene(int buildIndex)
             if (obj.Name == name)
                 return obj;
         throw new InvalidOperationException($"Scene {BuildIndex} has no object named '{name}'.");
+    }
+}
+
+/// <summary>A small number for every controller class, so that a scene finds its instance by index.</summary>
+internal static class ControllerSlots
+{
+    private static readonly Dictionary<Type, int> Slots = [];
+
+    public static int Of(Type type)
+    {
+        lock (Slots)
+        {
+            if (!Slots.TryGetValue(type, out int slot))
+                Slots[type] = slot = Slots.Count;
+            return slot;
+        }
+    }
+
+    public static int Of<T>() => Slot<T>.Value;
+
+    private static class Slot<T>
+    {
+        public static readonly int Value = Of(typeof(T));
     }
 }
 
