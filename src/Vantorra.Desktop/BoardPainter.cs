@@ -1,12 +1,57 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Game.Scenes;
 using RColor = Raylib_cs.Color;
 
 namespace Vantorra.Desktop;
 
 /// <summary>A painted board: its texture at canvas size and the part of the canvas it covers.</summary>
 internal readonly record struct PaintedBoard(RenderTexture2D Texture, Rectangle Area);
+
+/// <summary>
+/// The board pictures of the loaded scene: painted when the scene loads, then copied one to one
+/// wherever the canvas is drawn again. A picture covers what its painted texture covers.
+/// </summary>
+internal sealed class BoardPictures(TextPainter text) : LookPainter, IDisposable
+{
+    private readonly BoardPainter _painter = new(text);
+    private readonly Dictionary<BoardLook, PaintedBoard> _painted = [];
+
+    /// <summary>Paints the boards of a newly loaded scene and drops the old ones.</summary>
+    public void SceneLoaded(DrawOrder order)
+    {
+        Dispose();
+        for (int i = 0; i < order.SceneCount; i++)
+            if (order.InScene(i).Image?.Look is BoardLook board && !_painted.ContainsKey(board))
+                _painted[board] = _painter.Render(board);
+    }
+
+    public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown)
+    {
+        if (!_painted.TryGetValue((BoardLook)look, out var painted))
+            return;
+        // One to one, and only the part the board covers: the cheapest copy a software renderer can make.
+        var area = painted.Area;
+        var source = new Rectangle(area.X, Letterbox.CanvasHeight - area.Y - area.Height, area.Width, -area.Height);
+        Raylib.DrawTextureRec(painted.Texture.Texture, source, new Vector2(area.X, area.Y), color);
+    }
+
+    public override Area Reach(Look look, Vector2 centre, Vector2 size)
+    {
+        if (!_painted.TryGetValue((BoardLook)look, out var painted))
+            return Area.Empty;
+        var a = painted.Area;
+        return new Area(a.X, a.Y, a.X + a.Width, a.Y + a.Height);
+    }
+
+    public void Dispose()
+    {
+        foreach (var painted in _painted.Values)
+            Raylib.UnloadRenderTexture(painted.Texture);
+        _painted.Clear();
+    }
+}
 
 /// <summary>
 /// Paints a board picture once: at twice the canvas resolution, then halved into a texture of
@@ -21,7 +66,7 @@ internal sealed class BoardPainter(TextPainter text)
     private static readonly int[] SnakeColours = [0x43A047, 0xE65100, 0x8E24AA, 0xC62828, 0x00897B, 0x3949AB];
     private static readonly int[] SnakeBands = [0xC0CA33, 0xFFB300, 0xF06292, 0xFFCA28, 0x80DEEA, 0x64B5F6];
 
-    public PaintedBoard Render(BoardPicture board)
+    public PaintedBoard Render(BoardLook board)
     {
         var large = Raylib.LoadRenderTexture(Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
         Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
@@ -67,7 +112,7 @@ internal sealed class BoardPainter(TextPainter text)
     }
 
     /// <summary>The wooden frame under the squares; returns the texture area it and its shadow cover.</summary>
-    private static Rectangle Frame(BoardPicture board, float square)
+    private static Rectangle Frame(BoardLook board, float square)
     {
         if (board.Squares.Count == 0)
             return new Rectangle(0, 0, Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
@@ -93,7 +138,7 @@ internal sealed class BoardPainter(TextPainter text)
         return new Rectangle(outer.X - spill, outer.Y - spill, outer.Width + 2 * spill, outer.Height + 2 * spill);
     }
 
-    private static int Goal(BoardPicture board)
+    private static int Goal(BoardLook board)
     {
         int last = 0;
         foreach (var (number, _) in board.Squares)
@@ -101,7 +146,7 @@ internal sealed class BoardPainter(TextPainter text)
         return board.Squares.Count > 1 ? last : -1;
     }
 
-    private void Squares(BoardPicture board, float square)
+    private void Squares(BoardLook board, float square)
     {
         int goal = Goal(board);
         float gap = square * 0.05f;
@@ -127,7 +172,7 @@ internal sealed class BoardPainter(TextPainter text)
     }
 
     /// <summary>Square numbers go on last, on small light chips, so no ladder or snake hides one.</summary>
-    private void Numbers(BoardPicture board, float square)
+    private void Numbers(BoardLook board, float square)
     {
         int goal = Goal(board);
         var ink = Paint.Rgb(0x463C32);
@@ -156,7 +201,7 @@ internal sealed class BoardPainter(TextPainter text)
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A faint line through the squares in play order, with a chevron between each pair showing the way.</summary>
-    private static void Path(BoardPicture board, float square)
+    private static void Path(BoardLook board, float square)
     {
         var byNumber = new SortedDictionary<int, Vector2>();
         foreach (var (number, centre) in board.Squares)

@@ -17,6 +17,8 @@ public readonly record struct Area(float Left, float Top, float Right, float Bot
         IsEmpty ? other : other.IsEmpty ? this
         : new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
 
+    public Area Grown(float by) => IsEmpty ? Empty : new(Left - by, Top - by, Right + by, Bottom + by);
+
     public bool Overlaps(Area other) => !IsEmpty && !other.IsEmpty && Left < other.Right && other.Left < Right && Top < other.Bottom && other.Top < Bottom;
 
     /// <summary>Grown to whole pixels and kept on the canvas.</summary>
@@ -157,7 +159,7 @@ public sealed class CanvasChanges
         {
             hash.Add(image.Size);
             hash.Add(image.Color);
-            hash.Add(image.Number);
+            hash.Add(image.Look);
         }
         if (part.Label is { } label)
         {

@@ -5,7 +5,7 @@ namespace Vantorra.Desktop;
 
 /// <summary>The parts of one scene object that the host draws or presses, looked up once per scene.</summary>
 public readonly record struct Drawable(
-    SceneObject Object, DrawLayer? Layer, Image? Image, Label? Label, Button? Button, Animator? Animator, BoardPicture? Board);
+    SceneObject Object, DrawLayer? Layer, Image? Image, Label? Label, Button? Button, Animator? Animator);
 
 /// <summary>
 /// The active objects of the loaded scene in drawing order: layers by ascending sorting order,
@@ -44,8 +44,7 @@ public sealed class DrawOrder
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];
-            _parts[i] = new Drawable(obj, obj.Layer, obj.TryGet<Image>(), obj.TryGet<Label>(), obj.TryGet<Button>(),
-                obj.TryGet<Animator>(), obj.TryGet<BoardPicture>());
+            _parts[i] = new Drawable(obj, obj.Layer, obj.TryGet<Image>(), obj.TryGet<Label>(), obj.TryGet<Button>(), obj.TryGet<Animator>());
         }
         Count = 0;
         return true;

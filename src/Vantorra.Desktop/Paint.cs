@@ -40,6 +40,9 @@ internal static class Paint
         Raylib.DrawRectangleRounded(rect, roundness, segments, color);
     }
 
+    /// <summary>The corner radius of panels, buttons and what lights them up.</summary>
+    public static float PanelRadius(Vector2 size) => MathF.Min(MathF.Min(size.X, size.Y) * 0.22f, 28f);
+
     public static Rectangle Centred(Vector2 centre, Vector2 size) =>
         new(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
 

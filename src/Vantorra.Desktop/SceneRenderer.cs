@@ -7,8 +7,8 @@ namespace Vantorra.Desktop;
 
 /// <summary>
 /// Draws the active scene objects onto the logical canvas, generically over their parts: images,
-/// labels, board pictures. Boards are painted once per scene load; the canvas is drawn again only
-/// when something on it changed or moves.
+/// each by the painter of its look, and labels. Still pictures are painted once per scene load;
+/// the canvas is drawn again only when something on it changed or moves.
 /// </summary>
 internal sealed class SceneRenderer : IPartBounds, IDisposable
 {
@@ -16,9 +16,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
     private readonly DrawOrder _order;
     private readonly TextPainter _text;
-    private readonly ShapePainter _shapes;
-    private readonly BoardPainter _boards;
-    private readonly Dictionary<BoardPicture, PaintedBoard> _boardTextures = [];
+    private readonly Painters _painters;
     private readonly Notice _notice;
     private RenderTexture2D _canvas;
     private readonly CanvasChanges _changes = new();
@@ -30,8 +28,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         _order = order;
         _text = text;
         _notice = notice;
-        _shapes = new ShapePainter(text);
-        _boards = new BoardPainter(text);
+        _painters = new Painters(text);
         _canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
     }
@@ -41,12 +38,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     /// <summary>A new scene was loaded: its still boards are painted now, the old ones dropped.</summary>
     public void SceneLoaded()
     {
-        foreach (var painted in _boardTextures.Values)
-            Raylib.UnloadRenderTexture(painted.Texture);
-        _boardTextures.Clear();
-        for (int i = 0; i < _order.SceneCount; i++)
-            if (_order.InScene(i).Board is { } board)
-                _boardTextures[board] = _boards.Render(board);
+        _painters.Boards.SceneLoaded(_order);
         _valid = false;
     }
 
@@ -97,41 +89,30 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         return true;
     }
 
+    // The renderer's own motion: an animated object hops by a tenth of its height and breathes by
+    // a twentieth of its size; the control under the pointer grows a little.
+    private const float HopHeight = 0.1f;
+    private const float Breath = 0.05f;
+    private const float HoverGrowth = 1.04f;
+    // Shapes land on whole pixels and text is filtered: an edge may spill a pixel past its outline.
+    private const float Bleed = 2f;
+
     public Area Bounds(in Drawable part, bool hovered)
     {
         var obj = part.Object;
         var centre = obj.Position * Letterbox.PixelsPerUnit;
         var scale = new Vector2(MathF.Abs(obj.LocalScale.X), MathF.Abs(obj.LocalScale.Y));
         var area = Area.Empty;
-        if (part.Board is { } board && _boardTextures.TryGetValue(board, out var painted))
-        {
-            var a = painted.Area;
-            area = new Area(a.X, a.Y, a.X + a.Width, a.Y + a.Height);
-        }
         if (part.Image is { } image)
         {
             var size = image.Size * Letterbox.PixelsPerUnit * scale;
-            // Room for shadows, glows, the hover lift and the idle hop and breath.
-            float grow = part.Animator is { Enabled: true } ? 1.12f : 1.05f;
-            float margin = 12f;
-            float lift = part.Animator is { Enabled: true } ? size.Y * 0.12f : 0f;
-            switch (image.Shape)
-            {
-                case Shape.Stars:
-                    return Area.Canvas;
-                case Shape.Ring:
-                    grow = 1.45f;
-                    margin = 30f;
-                    break;
-                case Shape.SpinningDie:
-                    grow = 1.7f;
-                    break;
-                case Shape.Arrow:
-                    lift += size.Y * 0.3f;
-                    break;
-            }
-            var half = size * 0.5f * grow + new Vector2(margin);
-            area = area.Union(new Area(centre.X - half.X, centre.Y - half.Y - lift, centre.X + half.X, centre.Y + half.Y));
+            var painter = _painters.For(image.Look);
+            bool animated = part.Animator is { Enabled: true };
+            var largest = size * ((animated ? 1f + Breath : 1f) * (hovered ? HoverGrowth : 1f));
+            area = painter.Reach(image.Look, centre, largest);
+            if (animated)
+                area = area.Union(painter.Reach(image.Look, centre - new Vector2(0, size.Y * HopHeight), largest));
+            area = area.Grown(Bleed);
         }
         if (part.Label is { } label && label.Text.Length > 0)
         {
@@ -149,7 +130,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     }
 
     public bool Moves(in Drawable part) =>
-        part.Image is { } image && (ShapePainter.Moves(image.Shape) || part.Animator is { Enabled: true });
+        part.Image is { } image && (_painters.For(image.Look).Moves || part.Animator is { Enabled: true });
 
     private void DrawObject(int index, in Drawable part, Button? hovered, double time)
     {
@@ -162,14 +143,6 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             alpha = 0.42f;
         bool hover = button is not null && ReferenceEquals(button, hovered);
 
-        if (part.Board is { } board && _boardTextures.TryGetValue(board, out var painted))
-        {
-            // One to one, and only the part the board covers: the cheapest copy a software renderer can make.
-            var area = painted.Area;
-            var source = new Rectangle(area.X, Letterbox.CanvasHeight - area.Y - area.Height, area.Width, -area.Height);
-            Raylib.DrawTextureRec(painted.Texture.Texture, source, new Vector2(area.X, area.Y), RColor.White);
-        }
-
         if (part.Image is { } image)
         {
             var imageCentre = centre;
@@ -178,16 +151,17 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             {
                 // A gentle hop and breath that draws the eye to whatever may act.
                 float t = (float)time;
-                imageCentre.Y -= MathF.Abs(MathF.Sin(t * 4f)) * image.Size.Y * Letterbox.PixelsPerUnit * 0.1f * MathF.Abs(scale.Y);
-                imageScale *= 1f + 0.05f * MathF.Sin(t * 8f);
+                imageCentre.Y -= MathF.Abs(MathF.Sin(t * 4f)) * image.Size.Y * Letterbox.PixelsPerUnit * HopHeight * MathF.Abs(scale.Y);
+                imageScale *= 1f + Breath * MathF.Sin(t * 8f);
             }
             if (hover)
-                imageScale *= 1.04f;
+                imageScale *= HoverGrowth;
             var size = image.Size * Letterbox.PixelsPerUnit * new Vector2(MathF.Abs(imageScale.X), MathF.Abs(imageScale.Y));
             var color = Paint.ToRaylib(image.Color, alpha);
-            _shapes.Draw(image.Shape, imageCentre, size, color, image.Number, time, time - _order.ShownAt(index));
+            var painter = _painters.For(image.Look);
+            painter.Draw(image.Look, imageCentre, size, color, time, time - _order.ShownAt(index));
             if (hover)
-                Highlight(image.Shape, imageCentre, size);
+                painter.Highlight(imageCentre, size);
         }
 
         if (part.Label is { } label)
@@ -195,15 +169,6 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(scale.Y);
             _text.Draw(label.Text, centre, size, label.Align, Paint.ToRaylib(label.Color, alpha));
         }
-    }
-
-    private static void Highlight(Shape shape, Vector2 centre, Vector2 size)
-    {
-        var glow = new RColor(255, 255, 255, 46);
-        if (shape is Shape.Circle or Shape.Token or Shape.Ring)
-            Raylib.DrawCircleV(centre, MathF.Min(size.X, size.Y) * 0.5f, glow);
-        else if (shape is Shape.RoundedRectangle or Shape.DieFace or Shape.SpinningDie or Shape.Rectangle)
-            Paint.RoundedRect(Paint.Centred(centre, size), MathF.Min(MathF.Min(size.X, size.Y) * 0.22f, 28f), glow);
     }
 
     private const float NoticeSize = 30f;
@@ -258,9 +223,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
     public void Dispose()
     {
-        foreach (var painted in _boardTextures.Values)
-            Raylib.UnloadRenderTexture(painted.Texture);
-        _boardTextures.Clear();
+        _painters.Dispose();
         Raylib.UnloadRenderTexture(_canvas);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Vantorra.Engine;
+using Vantorra.Game.Scenes;
 
 namespace Vantorra.Desktop;
 
@@ -60,15 +60,15 @@ public sealed class StateReport(string path, TextWriter warnings)
                 Append(button.Size.Y);
                 Append('\n');
             }
-            if (part.Image is { Shape: Shape.DieFace } face)
+            if (part.Image is { Look: DieFaceLook face })
             {
                 Append("die\t");
                 Append(part.Object.Name);
                 Append('\t');
-                Append(face.Number);
+                Append(face.Pips);
                 Append('\n');
             }
-            if (part.Image is { Shape: Shape.Token })
+            if (part.Image is { Look: TokenLook })
             {
                 Append("token\t");
                 Append(part.Object.Name);

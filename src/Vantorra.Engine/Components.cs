@@ -17,35 +17,35 @@ public abstract class Component
     }
 }
 
-/// <summary>What an image shows; the desktop host knows how to draw each kind.</summary>
-public enum Shape
+/// <summary>
+/// What an image shows; the host knows how to draw each kind. The engine's own looks are plain
+/// shapes; a game adds looks of its own, with whatever data they need. Looks are made with the
+/// scene, never while it runs.
+/// </summary>
+public abstract record Look
 {
-    Rectangle,
-    RoundedRectangle,
-    Circle,
-    /// <summary>A playing token; <see cref="Image.Number"/> is the seat number printed on it.</summary>
-    Token,
-    /// <summary>A die face; <see cref="Image.Number"/> is the number of pips.</summary>
-    DieFace,
-    /// <summary>A die tumbling while it spins.</summary>
-    SpinningDie,
-    /// <summary>A ring that glows around whatever it surrounds.</summary>
-    Ring,
-    /// <summary>A burst of stars falling across the canvas.</summary>
-    Stars,
-    /// <summary>A small pointing arrow.</summary>
-    Arrow,
-    /// <summary>A speaker symbol; <see cref="Image.Number"/> 1 shows it struck through.</summary>
-    Speaker,
+    public static readonly Look Rectangle = new RectangleLook();
+    public static readonly Look RoundedRectangle = new RoundedRectangleLook();
+    public static readonly Look Circle = new CircleLook();
+    public static readonly Look Ring = new RingLook();
 }
 
+public sealed record RectangleLook : Look;
+
+public sealed record RoundedRectangleLook : Look;
+
+/// <summary>A circle, or an ellipse when the image is not square.</summary>
+public sealed record CircleLook : Look;
+
+/// <summary>A ring that glows around whatever it surrounds, or a rounded frame around something wide.</summary>
+public sealed record RingLook : Look;
+
 /// <summary>A coloured picture of a given size, centred on its object's position.</summary>
-public sealed class Image(Shape shape, Vector2 size, Color color) : Component
+public sealed class Image(Look look, Vector2 size, Color color) : Component
 {
-    public Shape Shape { get; } = shape;
+    public Look Look { get; set; } = look;
     public Vector2 Size { get; set; } = size;
     public Color Color { get; set; } = color;
-    public int Number { get; set; }
 }
 
 public enum TextAlign { Left, Center, Right }
@@ -97,10 +97,10 @@ public sealed class SoundClip(string name)
     public override string ToString() => Name;
 }
 
-/// <summary>A keyboard role a control can answer to; the desktop host maps keys to roles.</summary>
+/// <summary>A role a control can answer to from the keys; the desktop host maps keys to roles.</summary>
 public enum Hotkey
 {
     None,
-    /// <summary>The main action of the moment: roll the die or move the token (Space or Enter).</summary>
+    /// <summary>The main action of the moment, the one a player would press next (Space or Enter).</summary>
     Action,
 }

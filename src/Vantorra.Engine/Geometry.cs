@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vantorra.Engine;
 
-/// <summary>Position helpers shared by every glide on the board.</summary>
+/// <summary>Position helpers shared by every glide across the canvas.</summary>
 public static class Geometry
 {
     /// <summary>Two positions are the same place when their squared distance is below this.</summary>

@@ -26,7 +26,7 @@ public sealed class SceneObject
 
     public bool ActiveSelf { get; private set; } = true;
     public Vector2 Position { get; set; }
-    /// <summary>Local scale on the two board axes and the depth axis.</summary>
+    /// <summary>Local scale on the two canvas axes and the depth axis.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public bool ActiveInHierarchy => ActiveSelf && (Parent is null || Parent.ActiveInHierarchy);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantorra.Desktop;
 using Vantorra.Engine;
+using Vantorra.Game.Scenes;
 
 namespace Vantorra.WindowTests;
 
@@ -16,7 +17,7 @@ public class CanvasChangesTests
             return Area.Around(centre.X, centre.Y, size.X * 50, size.Y * 50);
         }
 
-        public bool Moves(in Drawable part) => part.Image is { Shape: Shape.Ring };
+        public bool Moves(in Drawable part) => part.Image is { Look: RingLook };
     }
 
     private sealed class Fixture
@@ -29,21 +30,21 @@ public class CanvasChangesTests
 
         public Fixture()
         {
-            Low = Add("low", 0, new Vector2(2, 2), Shape.RoundedRectangle);
-            High = Add("high", 1, new Vector2(4, 2), Shape.Token);
-            Glow = Add("glow", 0, new Vector2(10, 6), Shape.Ring);
+            Low = Add("low", 0, new Vector2(2, 2), Look.RoundedRectangle);
+            High = Add("high", 1, new Vector2(4, 2), new TokenLook(1));
+            Glow = Add("glow", 0, new Vector2(10, 6), Look.Ring);
             Glow.SetActive(false);
-            Control = Add("control", 0, new Vector2(12, 1), Shape.RoundedRectangle);
+            Control = Add("control", 0, new Vector2(12, 1), Look.RoundedRectangle);
             Control.Add(new Button(Vector2.One));
             Update(out _, out _);
         }
 
-        private SceneObject Add(string name, int layer, Vector2 at, Shape shape)
+        private SceneObject Add(string name, int layer, Vector2 at, Look look)
         {
             var obj = Scene.Add(name);
             obj.Position = at;
             obj.Add(new DrawLayer(layer));
-            obj.Add(new Image(shape, Vector2.One, Color.White));
+            obj.Add(new Image(look, Vector2.One, Color.White));
             return obj;
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vantorra.Desktop;
 using Vantorra.Engine;
+using Vantorra.Game.Scenes;
 
 namespace Vantorra.WindowTests;
 
@@ -20,12 +21,12 @@ public sealed class StateReportTests : IDisposable
         _report = new StateReport(ReportPath, _warnings);
         var die = _scene.Add("Die 1");
         die.Position = new Vector2(7.15f, 8.075f);
-        _face = die.Add(new Image(Shape.DieFace, Vector2.One, Color.White));
+        _face = die.Add(new Image(new DieFaceLook(0), Vector2.One, Color.White));
         _roll = die.Add(new Button(new Vector2(0.95f, 0.95f)));
         var token = _scene.Add("Token1");
         token.Position = new Vector2(2.15f, 6.34f);
         token.LocalScale = new Vector3(0.8f, 0.8f, 0);
-        token.Add(new Image(Shape.Token, Vector2.One, Color.Red));
+        token.Add(new Image(new TokenLook(1), Vector2.One, Color.Red));
         token.Add(new DrawLayer(2));
         _panel = _scene.Add("Veil");
         _panel.Position = new Vector2(8, 4.5f);
@@ -68,7 +69,7 @@ public sealed class StateReportTests : IDisposable
         Assert.False(Update(frame: 2));
         Assert.Contains("frame\t1\n", File.ReadAllText(ReportPath));
 
-        _face.Number = 5;
+        _face.Look = new DieFaceLook(5);
         _panel.SetActive(true);
         Assert.True(Update(frame: 3));
 
@@ -98,12 +99,12 @@ public sealed class StateReportTests : IDisposable
         Update(frame: 1);
         Directory.Delete(_folder, recursive: true);
 
-        _face.Number = 3;
+        _face.Look = new DieFaceLook(3);
         Assert.False(Update(frame: 2));
-        _face.Number = 4;
+        _face.Look = new DieFaceLook(4);
         Assert.False(Update(frame: 3));
         Directory.CreateDirectory(_folder);
-        _face.Number = 5;
+        _face.Look = new DieFaceLook(5);
         Assert.False(Update(frame: 4));
 
         Assert.True(_report.Failed);

@@ -27,7 +27,7 @@ internal static class BoardScene
         int cards = setup.SeatOrder.Count;
 
         var main = kit.Layer("Main", 0);
-        kit.Picture("Backdrop", main, Centre, Shape.Rectangle, new Vector2(Width, Height), SceneKit.Night);
+        kit.Picture("Backdrop", main, Centre, Look.Rectangle, new Vector2(Width, Height), SceneKit.Night);
         var track = BuildTrack(kit, main);
         var waypoints = new SceneObject[Board.WaypointNames.Length];
         for (int k = 0; k < waypoints.Length; k++)
@@ -56,7 +56,7 @@ internal static class BoardScene
             BuildSeat(kit, seat, CardCentre(seat - 1, cards), tokens[seat - 1], dices[seat - 1], track, waypoints);
 
         var overlay = kit.Layer("Overlay", OverlayOrder);
-        player.particlestar = kit.Picture("Stars", overlay, Centre, Shape.Stars, new Vector2(Width, Height), SceneKit.Gold);
+        player.particlestar = kit.Picture("Stars", overlay, Centre, new StarsLook(), new Vector2(Width, Height), SceneKit.Gold);
         player.particlestar.SetActive(false);
         var (winPanel, winText) = BuildWinPanel(kit, overlay, setup, navigation);
         for (int seat = 1; seat <= humans; seat++)
@@ -87,32 +87,36 @@ internal static class BoardScene
     {
         var boardCentre = new Vector2(Width / 2, BoardTop + Rows * Square / 2);
         var boardObject = kit.Node("Board", main, boardCentre);
-        var picture = boardObject.Add(new BoardPicture(Square));
         var track = new SceneObject[Board.SquareCount];
+        var squares = new (int, Vector2)[Board.SquareCount];
         for (int s = 1; s <= Board.SquareCount; s++)
         {
             track[s - 1] = kit.Node(Board.SquareName(s), boardObject, SquareCentre(s));
-            picture.Squares.Add((s, SquareCentre(s)));
+            squares[s - 1] = (s, SquareCentre(s));
         }
-        foreach (var ladder in Board.Ladders)
-            picture.Ladders.Add((SquareCentre(ladder.Foot), SquareCentre(ladder.Top)));
-        foreach (var snake in Board.Snakes)
+        var ladders = new (Vector2, Vector2)[Board.Ladders.Length];
+        for (int i = 0; i < ladders.Length; i++)
+            ladders[i] = (SquareCentre(Board.Ladders[i].Foot), SquareCentre(Board.Ladders[i].Top));
+        var snakes = new Vector2[Board.Snakes.Length][];
+        for (int i = 0; i < snakes.Length; i++)
         {
+            var snake = Board.Snakes[i];
             var body = new Vector2[snake.LastStage + 2];
             body[0] = SquareCentre(snake.Head);
             for (int stage = 0; stage <= snake.LastStage; stage++)
                 body[stage + 1] = kit.Scene.FindObject(Board.WaypointNames[snake.FirstEntry + stage]).Position;
-            picture.Snakes.Add(body);
+            snakes[i] = body;
         }
+        boardObject.Add(new Image(new BoardLook(Square, squares, ladders, snakes), new Vector2(Columns * Square, Rows * Square), Color.White));
         return track;
     }
 
     /// <summary>A seat's card: the turn marker ring around it, the card, the colour swatch and the name.</summary>
     private static (SceneObject Marker, SceneObject Swatch) BuildCard(SceneKit kit, SceneObject main, string key, Vector2 card, string name)
     {
-        var marker = kit.Picture($"TurnMarker{key}", main, card, Shape.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
-        kit.Picture($"Card{key}", main, card, Shape.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
-        var swatch = kit.Picture($"Swatch{key}", main, card + new Vector2(-1.45f, -0.45f), Shape.Circle, new Vector2(0.42f, 0.42f), Color.White);
+        var marker = kit.Picture($"TurnMarker{key}", main, card, Look.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
+        kit.Picture($"Card{key}", main, card, Look.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
+        var swatch = kit.Picture($"Swatch{key}", main, card + new Vector2(-1.45f, -0.45f), Look.Circle, new Vector2(0.42f, 0.42f), Color.White);
         kit.Text($"Name{key}", main, card + new Vector2(-1.15f, -0.45f), name, 0.3f, SceneKit.Ink, TextAlign.Left);
         return (marker, swatch);
     }
@@ -126,21 +130,21 @@ internal static class BoardScene
 
         var diePlace = card + new Vector2(1.1f, 0.18f);
         var dieSize = new Vector2(DieSize, DieSize);
-        var blank = kit.Picture($"Die{seat}", main, diePlace, Shape.DieFace, dieSize, Color.White);
+        var blank = kit.Picture($"Die{seat}", main, diePlace, new DieFaceLook(0), dieSize, Color.White);
         var faces = new SceneObject[6];
         for (int n = 1; n <= 6; n++)
         {
-            faces[n - 1] = kit.Picture($"Die{seat}Face{n}", main, diePlace, Shape.DieFace, dieSize, Color.White, n);
+            faces[n - 1] = kit.Picture($"Die{seat}Face{n}", main, diePlace, new DieFaceLook(n), dieSize, Color.White);
             faces[n - 1].SetActive(false);
         }
         (dice.dice01, dice.dice02, dice.dice03, dice.dice04, dice.dice05, dice.dice06) = (faces[0], faces[1], faces[2], faces[3], faces[4], faces[5]);
-        dice.animationdices = kit.Picture($"Die{seat}Spin", main, diePlace, Shape.SpinningDie, dieSize, Color.White);
-        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -0.72f), Shape.Arrow, new Vector2(0.32f, 0.22f), SceneKit.Gold);
+        dice.animationdices = kit.Picture($"Die{seat}Spin", main, diePlace, new SpinningDieLook(), dieSize, Color.White);
+        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -0.72f), new ArrowLook(), new Vector2(0.32f, 0.22f), SceneKit.Gold);
         dice.RollControl = blank.Add(new Button(dieSize) { DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = RollPress(dice) });
         dice.RollControl.Interactable = seat == 1;
 
         var tokenObject = kit.Node($"Token{seat}", null, StartPlace(seat - 1));
-        tokenObject.Add(new Image(Shape.Token, new Vector2(TokenSize, TokenSize), Color.White) { Number = seat });
+        tokenObject.Add(new Image(new TokenLook(seat), new Vector2(TokenSize, TokenSize), Color.White));
         tokenObject.Add(new Animator());
         token.Layer = tokenObject.Add(new DrawLayer(1));
         dice.TokenControl = tokenObject.Add(new Button(new Vector2(TokenSize, TokenSize)) { DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = token.Clicktrue });
@@ -183,7 +187,7 @@ internal static class BoardScene
         kit.Text("ComHint", main, card + new Vector2(0.9f, 0.3f), "rolls by itself", 0.24f, new Color(0.7f, 0.75f, 0.85f));
 
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
-        tokenObject.Add(new Image(Shape.Token, new Vector2(TokenSize, TokenSize), Color.White));
+        tokenObject.Add(new Image(new TokenLook(0), new Vector2(TokenSize, TokenSize), Color.White));
         // A letter as the second cue beside the colour, as the seats carry their numbers.
         tokenObject.Add(new Label("C", 0.3f, SceneKit.Night));
         var token = new Computerposition
@@ -234,8 +238,8 @@ internal static class BoardScene
         dice.setting = kit.Panel("SettingsContent", dice.pausepanel, Centre + new Vector2(0, 0.35f), new Vector2(5.2f, 5.3f));
         var sound = kit.Control("SoundButton", dice.setting, Centre + new Vector2(0, -1.65f), buttonSize, "      SOUND", dice.Audio, SceneKit.Calm);
         var speakerPlace = sound.Owner.Position + new Vector2(-0.95f, 0);
-        dice.audioonlogo = kit.Picture("SoundOn", dice.setting, speakerPlace, Shape.Speaker, new Vector2(0.42f, 0.42f), SceneKit.Night);
-        dice.audioofflogo = kit.Picture("SoundOff", dice.setting, speakerPlace, Shape.Speaker, new Vector2(0.42f, 0.42f), SceneKit.Night, 1);
+        dice.audioonlogo = kit.Picture("SoundOn", dice.setting, speakerPlace, new SpeakerLook(false), new Vector2(0.42f, 0.42f), SceneKit.Night);
+        dice.audioofflogo = kit.Picture("SoundOff", dice.setting, speakerPlace, new SpeakerLook(true), new Vector2(0.42f, 0.42f), SceneKit.Night);
         kit.Control("RulesButton", dice.setting, Centre + new Vector2(0, -0.85f), buttonSize, "HOW TO PLAY", dice.Openinfo, SceneKit.Calm);
         kit.Control("ShareButton", dice.setting, Centre + new Vector2(0, -0.05f), buttonSize, "SHARE", dice.Share, SceneKit.Calm);
         kit.Control("RateButton", dice.setting, Centre + new Vector2(-0.85f, 0.75f), new Vector2(1.5f, 0.6f), "RATE", dice.Rate, SceneKit.Calm);

@@ -21,7 +21,7 @@ internal static class HomeScene
         var colours = new Colorselect();
 
         var main = kit.Layer("Main", 0);
-        kit.Picture("Backdrop", main, Centre, Shape.Rectangle, new Vector2(Width, Height), SceneKit.Night);
+        kit.Picture("Backdrop", main, Centre, Look.Rectangle, new Vector2(Width, Height), SceneKit.Night);
 
         home.vantorra = kit.Node("Banner", main, Centre);
         kit.Text("BannerTitle", home.vantorra, new Vector2(Width / 2, 2.7f), "VANTORRA", 1.5f, SceneKit.Gold);
@@ -31,10 +31,10 @@ internal static class HomeScene
         for (int i = 0; i < Board.Palette.Length; i++)
         {
             var place = new Vector2(Width / 2 + (i - 1.5f) * 1.1f, 5.0f);
-            kit.Picture($"DecorToken{i}", home.safepanel, place, Shape.Token, new Vector2(0.7f, 0.7f), Board.Palette[i], i + 1);
+            kit.Picture($"DecorToken{i}", home.safepanel, place, new TokenLook(i + 1), new Vector2(0.7f, 0.7f), Board.Palette[i]);
         }
         home.clear = kit.Node("StartTap", home.safepanel, Centre).Add(new Button(new Vector2(Width, Height)) { Interactable = false, DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = home.Taptoplay1 });
-        home.taptap = kit.Picture("PromptGlow", home.safepanel, new Vector2(Width / 2, 6.6f), Shape.Ring, new Vector2(3.8f, 0.95f), SceneKit.Gold);
+        home.taptap = kit.Picture("PromptGlow", home.safepanel, new Vector2(Width / 2, 6.6f), Look.Ring, new Vector2(3.8f, 0.95f), SceneKit.Gold);
         home.taptap.SetActive(false);
         home.taptoplay = kit.Text("Prompt", home.safepanel, new Vector2(Width / 2, 6.6f), "", 0.5f, SceneKit.Ink).Get<Label>();
 
@@ -76,7 +76,7 @@ internal static class HomeScene
     private static SceneObject BuildColourPanel(SceneKit kit, SceneObject main, Colorselect colours, Homecontroller home)
     {
         var root = kit.Node("ColourPanel", main, Centre);
-        kit.Picture("ColourCard", root, new Vector2(Width / 2, 4.75f), Shape.RoundedRectangle, new Vector2(9.4f, 5.1f), Cream);
+        kit.Picture("ColourCard", root, new Vector2(Width / 2, 4.75f), Look.RoundedRectangle, new Vector2(9.4f, 5.1f), Cream);
         kit.Text("ColourTitle", root, new Vector2(Width / 2, 1.6f), "PICK YOUR COLOURS", 0.5f, SceneKit.Gold);
         colours.favcolor = kit.Text("ColourPrompt", root, new Vector2(Width / 2, 2.9f), "", 0.5f, Color.Black).Get<Label>();
 
@@ -88,7 +88,7 @@ internal static class HomeScene
         for (int i = 0; i < 4; i++)
         {
             var place = new Vector2(Width / 2 + (i - 1.5f) * 2.1f, 4.65f);
-            var swatch = kit.Picture($"{names[i]}Colour", root, place, Shape.RoundedRectangle, size, Board.Palette[i]);
+            var swatch = kit.Picture($"{names[i]}Colour", root, place, Look.RoundedRectangle, size, Board.Palette[i]);
             buttons[i] = swatch.Add(new Button(size) { OnPress = handlers[i] });
             labels[i] = kit.Text($"{names[i]}Taken", swatch, place, "", 0.55f, SceneKit.Night).Get<Label>();
         }

@@ -31,10 +31,10 @@ internal sealed class SceneKit(Scene scene)
         return obj;
     }
 
-    public SceneObject Picture(string name, SceneObject? parent, Vector2 at, Shape shape, Vector2 size, Color color, int number = 0)
+    public SceneObject Picture(string name, SceneObject? parent, Vector2 at, Look look, Vector2 size, Color color)
     {
         var obj = Node(name, parent, at);
-        obj.Add(new Image(shape, size, color) { Number = number });
+        obj.Add(new Image(look, size, color));
         return obj;
     }
 
@@ -48,7 +48,7 @@ internal sealed class SceneKit(Scene scene)
     /// <summary>A captioned push button.</summary>
     public Button Control(string name, SceneObject? parent, Vector2 at, Vector2 size, string caption, Action press, Color? fill = null)
     {
-        var obj = Picture(name, parent, at, Shape.RoundedRectangle, size, fill ?? Accent);
+        var obj = Picture(name, parent, at, Look.RoundedRectangle, size, fill ?? Accent);
         obj.Add(new Label(caption, size.Y * 0.46f, Night));
         return obj.Add(new Button(size) { OnPress = press });
     }
@@ -56,7 +56,7 @@ internal sealed class SceneKit(Scene scene)
     /// <summary>A panel that swallows presses so that nothing behind it can be pressed.</summary>
     public SceneObject Panel(string name, SceneObject? parent, Vector2 at, Vector2 size, Color? fill = null)
     {
-        var obj = Picture(name, parent, at, Shape.RoundedRectangle, size, fill ?? PanelFill);
+        var obj = Picture(name, parent, at, Look.RoundedRectangle, size, fill ?? PanelFill);
         obj.Add(new Button(size) { DimWhenDisabled = false });
         return obj;
     }
@@ -65,7 +65,7 @@ internal sealed class SceneKit(Scene scene)
     public SceneObject Veil(string name, SceneObject? parent)
     {
         var size = new Vector2(Layout.Width, Layout.Height);
-        var obj = Picture(name, parent, Layout.Centre, Shape.Rectangle, size, Shade);
+        var obj = Picture(name, parent, Layout.Centre, Look.Rectangle, size, Shade);
         obj.Add(new Button(size) { DimWhenDisabled = false });
         return obj;
     }

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Vantorra.Engine;
+
+namespace Vantorra.Game.Scenes;
+
+/// <summary>A playing token; a seat from 1 to 4 shows its number, 0 none (the computer's token carries a letter label).</summary>
+public sealed record TokenLook(int Seat) : Look;
+
+/// <summary>A die face with 1 to 6 pips, or blank with 0.</summary>
+public sealed record DieFaceLook(int Pips) : Look;
+
+/// <summary>A die tumbling while it spins.</summary>
+public sealed record SpinningDieLook : Look;
+
+/// <summary>A burst of stars falling across the canvas.</summary>
+public sealed record StarsLook : Look;
+
+/// <summary>A small arrow pointing down at what the player may press.</summary>
+public sealed record ArrowLook : Look;
+
+/// <summary>A speaker symbol, struck through while the sound is off.</summary>
+public sealed record SpeakerLook(bool Muted) : Look;
+
+/// <summary>
+/// The still picture of the race track: numbered squares, ladders and snakes. It never changes
+/// during a match, so the desktop host draws it once and reuses the result.
+/// </summary>
+/// <param name="SquareSize">The width of one square in world units.</param>
+/// <param name="Squares">Every square's number and centre.</param>
+/// <param name="Ladders">Each ladder from its foot to its top.</param>
+/// <param name="Snakes">Each snake's body from head to tail, through the points a sliding token visits.</param>
+public sealed record BoardLook(
+    float SquareSize,
+    IReadOnlyList<(int Number, Vector2 Centre)> Squares,
+    IReadOnlyList<(Vector2 Foot, Vector2 Top)> Ladders,
+    IReadOnlyList<Vector2[]> Snakes) : Look;
