@@ -2,14 +2,15 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantorra.Engine;
+using GameSound = Vantorra.Game.Scenes.Sound;
 
 namespace Vantorra.Desktop;
 
 /// <summary>Plays the synthesised clips through raylib; silent when there is no sound device.</summary>
 internal sealed unsafe partial class SoundBank : IAudio, IDisposable
 {
-    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    /// <summary>Every game sound, by its value; empty without a sound device.</summary>
+    private readonly Sound[] _sounds = [];
     private readonly bool _ready;
     private float _volume = 1f;
 
@@ -26,8 +27,10 @@ internal sealed unsafe partial class SoundBank : IAudio, IDisposable
             Console.Error.WriteLine("vantorra: no sound device found; playing silently.");
             return;
         }
-        foreach (string name in Synth.Names)
-            _sounds[name] = Load(Synth.Make(name)!);
+        var sounds = Enum.GetValues<GameSound>();
+        _sounds = new Sound[sounds.Length];
+        foreach (var sound in sounds)
+            _sounds[(int)sound] = Load(Synth.Make(sound));
     }
 
     [LibraryImport("libasound.so.2")]
@@ -84,17 +87,16 @@ internal sealed unsafe partial class SoundBank : IAudio, IDisposable
 
     public void PlayOnce(SoundClip clip)
     {
-        if (_sounds.TryGetValue(clip.Name, out var sound))
-            Raylib.PlaySound(sound);
-        else if (!Synth.Names.Contains(clip.Name) && _unknown.Add(clip.Name))
-            Console.Error.WriteLine($"vantorra: no sound is made for the clip '{clip.Name}'.");
+        if (clip is not SoundClip<GameSound> game)
+            throw new ArgumentException($"The game makes no sound '{clip}'.", nameof(clip));
+        if (_ready)
+            Raylib.PlaySound(_sounds[(int)game.Id]);
     }
 
     public void Dispose()
     {
-        foreach (var sound in _sounds.Values)
+        foreach (var sound in _sounds)
             Raylib.UnloadSound(sound);
-        _sounds.Clear();
         if (_ready)
             Raylib.CloseAudioDevice();
     }

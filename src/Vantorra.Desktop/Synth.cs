@@ -1,3 +1,5 @@
+using Vantorra.Game.Scenes;
+
 namespace Vantorra.Desktop;
 
 /// <summary>
@@ -8,29 +10,21 @@ public static class Synth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>The clip names the game plays.</summary>
-    public static readonly string[] Names = ["roll", "step", "ladder", "snake", "win", "error", "raise", "lose", "pause"];
-
     private enum Wave { Sine, Triangle, Soft }
 
-    /// <summary>The samples of a named clip, or null for a name the game has no sound for.</summary>
-    public static short[]? Make(string name)
+    /// <summary>The samples of one of the game's sounds.</summary>
+    public static short[] Make(Sound sound) => ToPcm(sound switch
     {
-        float[]? mix = name switch
-        {
-            "roll" => Roll(),
-            "step" => Step(),
-            "ladder" => Ladder(),
-            "snake" => Snake(),
-            "win" => Win(),
-            "error" => Error(),
-            "raise" => Raise(),
-            "lose" => Lose(),
-            "pause" => Pause(),
-            _ => null,
-        };
-        return mix is null ? null : ToPcm(mix);
-    }
+        Sound.Roll => Roll(),
+        Sound.Step => Step(),
+        Sound.Ladder => Ladder(),
+        Sound.Snake => Snake(),
+        Sound.Win => Win(),
+        Sound.Error => Error(),
+        Sound.Raise => Raise(),
+        Sound.Lose => Lose(),
+        Sound.Pause => Pause(),
+    });
 
     private static float[] Roll()
     {

@@ -90,11 +90,30 @@ public sealed class DrawLayer(int sortingOrder) : Component
     public int SortingOrder { get; set; } = sortingOrder;
 }
 
-/// <summary>A sound that can be played once; the desktop host makes the sound for each name.</summary>
-public sealed class SoundClip(string name)
+/// <summary>
+/// A sound that can be played once. A game names its sounds by the values of an enumeration of its
+/// own (<see cref="SoundClip{TId}"/>); the host makes a sound for each value.
+/// </summary>
+public abstract class SoundClip
 {
-    public string Name { get; } = name;
+    /// <summary>The sound's name in lower case, as recorders list it.</summary>
+    public abstract string Name { get; }
+
+    public static SoundClip Of<TId>(TId id) where TId : struct, Enum => new SoundClip<TId>(id);
+
     public override string ToString() => Name;
+}
+
+public sealed class SoundClip<TId> : SoundClip where TId : struct, Enum
+{
+    public SoundClip(TId id)
+    {
+        Id = id;
+        Name = id.ToString().ToLowerInvariant();
+    }
+
+    public TId Id { get; }
+    public override string Name { get; }
 }
 
 /// <summary>A role a control can answer to from the keys; the desktop host maps keys to roles.</summary>

@@ -1,18 +1,18 @@
 using Vantorra.Desktop;
+using Vantorra.Game.Scenes;
 
 namespace Vantorra.WindowTests;
 
 public class SynthTests
 {
-    public static TheoryData<string> Clips => [.. Synth.Names];
+    public static TheoryData<Sound> Clips => [.. Enum.GetValues<Sound>()];
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void EveryClipIsShortAudibleAndFreeOfClicks(string name)
+    public void EveryClipIsShortAudibleAndFreeOfClicks(Sound name)
     {
         var pcm = Synth.Make(name);
 
-        Assert.NotNull(pcm);
         double seconds = pcm.Length / (double)Synth.SampleRate;
         Assert.InRange(seconds, 0.04, 1.6);
         int peak = pcm.Max(s => Math.Abs((int)s));
@@ -30,15 +30,10 @@ public class SynthTests
     [Fact]
     public void TheGameSoundsDifferFromEachOther()
     {
-        var lengths = Synth.Names.Select(n => Synth.Make(n)!.Length).ToList();
-        var sums = Synth.Names.Select(n => Synth.Make(n)!.Sum(s => (long)Math.Abs((int)s))).ToList();
+        var sounds = Enum.GetValues<Sound>();
+        var lengths = sounds.Select(n => Synth.Make(n).Length).ToList();
+        var sums = sounds.Select(n => Synth.Make(n).Sum(s => (long)Math.Abs((int)s))).ToList();
 
-        Assert.Equal(Synth.Names.Length, lengths.Zip(sums).Distinct().Count());
+        Assert.Equal(sounds.Length, lengths.Zip(sums).Distinct().Count());
     }
-
-    [Theory]
-    [InlineData("")]
-    [InlineData("Roll")]
-    [InlineData("fanfare")]
-    public void AnUnknownNameMakesNoSound(string name) => Assert.Null(Synth.Make(name));
 }

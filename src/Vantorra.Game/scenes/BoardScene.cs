@@ -43,12 +43,12 @@ internal static class BoardScene
 
         player.pause = kit.Control("PauseButton", main, new Vector2(Width - BoardLeft - 0.35f, 0.38f), new Vector2(0.7f, 0.5f), "II", dice.Pause, SceneKit.Calm);
         kit.Control("SettingsButton", main, new Vector2(Width - BoardLeft - 1.2f, 0.38f), new Vector2(0.7f, 0.5f), "≡", dice.Setting, SceneKit.Calm);
-        player.playerrunning = Sounds.Step;
-        player.laddersound = Sounds.Ladder;
-        player.uptheplayer = Sounds.Raise;
-        player.winningsound = Sounds.Win;
-        dice.dicesound = Sounds.Roll;
-        dice.errorsound = Sounds.Error;
+        player.playerrunning = SoundClip.Of(Sound.Step);
+        player.laddersound = SoundClip.Of(Sound.Ladder);
+        player.uptheplayer = SoundClip.Of(Sound.Raise);
+        player.winningsound = SoundClip.Of(Sound.Win);
+        dice.dicesound = SoundClip.Of(Sound.Roll);
+        dice.errorsound = SoundClip.Of(Sound.Error);
 
         SeatToken[] tokens = [player, new Player1(), new Player3(), new Player4()];
         SeatDice[] dices = [dice, new Diceplayer2(), new Diceplayer3(), new Diceplayer4()];
@@ -154,7 +154,7 @@ internal static class BoardScene
         token.colors = new Color[4];
         token.changingscale = TokenScales;
         token.TurnIndicator = swatch.Get<Image>();
-        token.OwnSnakeSound = Sounds.Snake;
+        token.OwnSnakeSound = SoundClip.Of(Sound.Snake);
         token.TurnMarker = marker;
         marker.SetActive(seat == 1);
         if (seat >= 2)
@@ -199,7 +199,7 @@ internal static class BoardScene
             differentcomscale = TokenScales,
             comdenote = swatch.Get<Image>(),
             lose = result,
-            losesound = Sounds.Lose,
+            losesound = SoundClip.Of(Sound.Lose),
         };
         var computer = new Computer { comscale = tokenObject, turnmarker = marker };
         kit.Scene.Attach(token, tokenObject);
@@ -246,7 +246,7 @@ internal static class BoardScene
         kit.Control("PrivacyButton", dice.setting, Centre + new Vector2(0.85f, 0.75f), new Vector2(1.5f, 0.6f), "PRIVACY", dice.Privacypolicy, SceneKit.Calm);
         kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 1.75f), buttonSize, "RESUME", dice.Play).Hotkey = Hotkey.Action;
 
-        dice.pauseaudioclip = Sounds.Pause;
+        dice.pauseaudioclip = SoundClip.Of(Sound.Pause);
         dice.pauseopen.SetActive(false);
         dice.setting.SetActive(false);
         dice.pausepanel.SetActive(false);
