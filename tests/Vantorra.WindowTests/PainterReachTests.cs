@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Game.Scenes;
+using RColor = Raylib_cs.Color;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>
+/// Each look drawn on a clear texture, at every moment of its motion and lit up as under the
+/// pointer, stays inside the reach its painter states: the canvas is drawn again only there.
+/// </summary>
+public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
+{
+    private const int Side = 600;
+    // Off the pixel grid, as positions on the canvas usually are.
+    private static readonly Vector2 Centre = new(300.4f, 299.7f);
+    private static readonly RColor Opaque = new(255, 214, 64, 255);
+
+    private static readonly (string Name, Look Look, Vector2 Size)[] Cases =
+    [
+        ("rectangle", Look.Rectangle, new(300, 80)),
+        ("button", Look.RoundedRectangle, new(320, 68)),
+        ("panel", Look.RoundedRectangle, new(560, 400)),
+        ("circle", Look.Circle, new(42, 42)),
+        ("ellipse", Look.Circle, new(80, 50)),
+        ("round ring", Look.Ring, new(120, 120)),
+        ("frame ring", Look.Ring, new(386, 196)),
+        ("token", new TokenLook(3), new(62, 62)),
+        ("large token", new TokenLook(0), new(300, 300)),
+        ("die face", new DieFaceLook(6), new(95, 95)),
+        ("spinning die", new SpinningDieLook(), new(95, 95)),
+        ("arrow", new ArrowLook(), new(32, 22)),
+        ("speaker", new SpeakerLook(false), new(42, 42)),
+        ("muted speaker", new SpeakerLook(true), new(42, 42)),
+    ];
+
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int SetNativeVariable(string name, string value, int overwrite);
+
+    [WindowFact]
+    public void EveryLookStaysInsideItsReach()
+    {
+        string display = x.Require();
+        var failures = new List<string>();
+        // The window's drawing context belongs to the thread that made it: everything runs on one.
+        var thread = new Thread(() => failures.AddRange(Check(display)));
+        thread.Start();
+        thread.Join();
+
+        Assert.Empty(failures);
+    }
+
+    private static List<string> Check(string display)
+    {
+        // Raylib's window library reads the display from the process's own environment.
+        Assert.Equal(0, SetNativeVariable("DISPLAY", display, 1));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 180, "reach");
+        Assert.True(Raylib.IsWindowReady());
+        var failures = new List<string>();
+        try
+        {
+            using var text = new TextPainter();
+            using var painters = new Painters(text);
+            var target = Raylib.LoadRenderTexture(Side, Side);
+            foreach (var (name, look, size) in Cases)
+            {
+                var painter = painters.For(look);
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                Blending.Begin();
+                Rlgl.DisableBackfaceCulling();
+                // Every moment of three seconds, drawn over each other: the lively looks go round several times.
+                for (int frame = 0; frame < 720; frame++)
+                {
+                    double time = frame / 240.0;
+                    painter.Draw(look, Centre, size, Opaque, time, time);
+                    painter.Highlight(Centre, size);
+                }
+                Blending.End();
+                Raylib.EndTextureMode();
+                if (Stray(target, painter.Reach(look, Centre, size)) is { } stray)
+                    failures.Add($"{name}: {stray}");
+            }
+            Raylib.UnloadRenderTexture(target);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return failures;
+    }
+
+    /// <summary>What was drawn more than a pixel outside the reach, or null when nothing was; also when nothing was drawn at all.</summary>
+    private static string? Stray(RenderTexture2D target, Area reach)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var allowed = reach.Grown(1f);
+        var outside = Area.Empty;
+        int drawn = 0;
+        for (int y = 0; y < Side; y++)
+        {
+            for (int x = 0; x < Side; x++)
+            {
+                // Textures come back bottom row first.
+                if (Raylib.GetImageColor(image, x, Side - 1 - y).A == 0)
+                    continue;
+                drawn++;
+                if (x + 1 <= allowed.Left || x >= allowed.Right || y + 1 <= allowed.Top || y >= allowed.Bottom)
+                    outside = outside.Union(new Area(x, y, x + 1, y + 1));
+            }
+        }
+        Raylib.UnloadImage(image);
+        if (drawn == 0)
+            return "nothing was drawn";
+        return outside.IsEmpty ? null : $"drawn at {outside}, outside {reach}";
+    }
+}
