@@ -21,7 +21,7 @@ internal sealed class BoardPictures(TextPainter text) : LookPainter, IDisposable
     /// <summary>Paints the boards of a newly loaded scene and drops the old ones.</summary>
     public void SceneLoaded(DrawOrder order)
     {
-        Dispose();
+        Unload();
         for (int i = 0; i < order.SceneCount; i++)
             if (order.InScene(i).Image?.Look is BoardLook board && !_painted.ContainsKey(board))
                 _painted[board] = _painter.Render(board);
@@ -45,7 +45,9 @@ internal sealed class BoardPictures(TextPainter text) : LookPainter, IDisposable
         return new Area(a.X, a.Y, a.X + a.Width, a.Y + a.Height);
     }
 
-    public void Dispose()
+    public void Dispose() => Unload();
+
+    private void Unload()
     {
         foreach (var painted in _painted.Values)
             Raylib.UnloadRenderTexture(painted.Texture);

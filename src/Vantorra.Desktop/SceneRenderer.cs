@@ -108,6 +108,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             var size = image.Size * Letterbox.PixelsPerUnit * scale;
             var painter = _painters.For(image.Look);
             bool animated = part.Animator is { Enabled: true };
+            // The largest the image is drawn, and both ends of its hop.
             var largest = size * ((animated ? 1f + Breath : 1f) * (hovered ? HoverGrowth : 1f));
             area = painter.Reach(image.Look, centre, largest);
             if (animated)
