@@ -15,6 +15,7 @@ public sealed record MatchSetup
         Board = board;
         AgainstComputer = againstComputer;
         SeatOrder = seatOrder;
+        HumanSeats = againstComputer ? 1 : seatOrder.Length;
     }
 
     /// <summary>The board scene's build index; the hand-over tables are kept per board.</summary>
@@ -24,7 +25,7 @@ public sealed record MatchSetup
     public IReadOnlyList<int> SeatOrder { get; }
 
     /// <summary>How many people play: seat 1 alone against the computer, else one per seat.</summary>
-    public int HumanSeats => AgainstComputer ? 1 : SeatOrder.Count;
+    public int HumanSeats { get; }
 
     /// <summary>Board 1 is seat 1 against the computer; board n of 2 to 4 is that many people.</summary>
     public static MatchSetup ForBoard(int board) => board switch

@@ -8,8 +8,13 @@ public abstract class SeatController : Controller
     /// <summary>The match this seat plays in, given by the board builder.</summary>
     public MatchSetup Setup { get; set; } = null!;
 
+    // The seats' controllers live as long as the scene, so each is looked up once: the tokens
+    // ask for each other many times in every fixed step.
+    private readonly SeatDice?[] _dice = new SeatDice?[5];
+    private readonly SeatToken?[] _tokens = new SeatToken?[5];
+
     /// <summary>The dice controller of a human seat (1 to 4).</summary>
-    protected SeatDice DiceOf(int seat) => seat switch
+    protected SeatDice DiceOf(int seat) => _dice[seat] ??= seat switch
     {
         1 => Find<Dice>(),
         2 => Find<Diceplayer2>(),
@@ -19,7 +24,7 @@ public abstract class SeatController : Controller
     };
 
     /// <summary>The token controller of a human seat (1 to 4).</summary>
-    protected SeatToken TokenOf(int seat) => seat switch
+    protected SeatToken TokenOf(int seat) => _tokens[seat] ??= seat switch
     {
         1 => Find<Player>(),
         2 => Find<Player1>(),
