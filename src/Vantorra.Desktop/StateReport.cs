@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Vantorra.Engine;
 using Vantorra.Game.Scenes;
 
 namespace Vantorra.Desktop;

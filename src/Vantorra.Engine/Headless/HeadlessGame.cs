@@ -23,6 +23,8 @@ public sealed class HeadlessGame
         }, firstScene);
     }
 
+    private readonly DrawOrder _order = new();
+
     public Runtime Runtime { get; }
     public double FrameSeconds { get; set; }
     public MemorySettings Settings { get; }
@@ -67,9 +69,15 @@ public sealed class HeadlessGame
             throw new TimeoutException($"The condition did not hold within {maxSeconds} s of game time.");
     }
 
-    /// <summary>Presses a control and runs the frame that delivers the press.</summary>
+    /// <summary>
+    /// Presses a control at its centre, as a pointer would, and runs the frame that delivers the press.
+    /// A press there that another control would take (a panel or veil over it) is refused.
+    /// </summary>
     public void Press(Button button)
     {
+        _order.Refresh(Scene);
+        if (_order.TopmostAt(button.Owner.Position) is { } topmost && !ReferenceEquals(topmost, button))
+            throw new InvalidOperationException($"'{button.Owner.Name}' cannot be pressed: '{topmost.Owner.Name}' covers its centre.");
         Runtime.Press(button);
         Frame();
     }

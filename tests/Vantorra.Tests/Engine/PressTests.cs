@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vantorra.Engine;
 
 namespace Vantorra.Tests.Engine;
@@ -63,6 +64,40 @@ public class PressTests
 
         Assert.Equal(delivered, probe.Journal.Contains("control0"));
         Assert.False(control.Interactable);
+    }
+
+    /// <summary>A headless press is made at the control's centre: a veil drawn over it takes the press there, enabled or not.</summary>
+    [Theory]
+    [InlineData("veil enabled", false)]
+    [InlineData("veil", false)]
+    [InlineData("", true)]
+    public void AHeadlessPressOnACoveredControlIsRefused(string veilState, bool delivered)
+    {
+        var probe = new ProbeGame(prepare: scene =>
+        {
+            var veil = scene.Add("veil");
+            veil.Add(new DrawLayer(1));
+            veil.Position = new Vector2(8, 4.5f);
+            veil.Add(new Button(new Vector2(16, 9)));
+        });
+        var veil = probe.Game.Scene.FindObject("veil");
+        veil.SetActive(veilState.Length > 0);
+        veil.Get<Button>().Interactable = veilState.Contains("enabled", StringComparison.Ordinal);
+        long frames = probe.Runtime.FrameCount;
+
+        if (delivered)
+        {
+            probe.Game.Press(probe.Control);
+        }
+        else
+        {
+            var refusal = Assert.Throws<InvalidOperationException>(() => probe.Game.Press(probe.Control));
+            Assert.Equal("'control' cannot be pressed: 'veil' covers its centre.", refusal.Message);
+            Assert.Equal(frames, probe.Runtime.FrameCount);
+            probe.Game.Frame();
+        }
+
+        Assert.Equal(delivered ? 1 : 0, probe.Journal.Count(line => line == "control0"));
     }
 
     private static void Set(ProbeGame probe, string state)

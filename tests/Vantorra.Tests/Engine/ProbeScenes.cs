@@ -105,15 +105,18 @@ internal sealed class ProbeLibrary : ISceneLibrary
             scene.Attach(new Alpha(Journal, buildIndex), scene.Add("alpha"));
         }
         var menu = scene.Add("menu");
-        AddControl(scene, "control", scene.Add("panel", menu));
-        AddControl(scene, "other", menu);
+        // Side by side, so that a press at one's centre reaches that one.
+        AddControl(scene, "control", scene.Add("panel", menu), new Vector2(2, 2));
+        AddControl(scene, "other", menu, new Vector2(4, 2));
         Prepare?.Invoke(scene);
         return scene;
     }
 
-    private void AddControl(Scene scene, string name, SceneObject parent)
+    private void AddControl(Scene scene, string name, SceneObject parent, Vector2 position)
     {
-        var control = scene.Add(name, parent).Add(new Button(Vector2.One));
+        var obj = scene.Add(name, parent);
+        obj.Position = position;
+        var control = obj.Add(new Button(Vector2.One));
         control.OnPress = () => Journal.Add($"{name}{scene.BuildIndex}");
     }
 }

@@ -160,7 +160,8 @@ public class ColourPickTests
         {
             front.OpenBoard(4);
             settings.SetInt(StoredKeys.game, 1);
-            front.Tap("PauseButton", "PauseHomeButton");
+            // The first match opens with the rules over the board.
+            front.Tap("RuleCloseButton", "PauseButton", "PauseHomeButton");
         }
 
         Assert.Equal(Changingscene.HomeScene, front.SceneIndex);

@@ -46,6 +46,21 @@ public class InMatchMenuTests
         Assert.Equal(pressed.Length, front.Game.Audio.Count(PauseSound));
     }
 
+    /// <summary>While paused, seat 1's die lies under the pause panel's veil: a press there is refused and the die stays still.</summary>
+    [Fact]
+    public void The_pause_panel_keeps_presses_off_the_board()
+    {
+        var front = FrontEnd.AtBoard(2);
+        front.Tap("PauseButton");
+
+        var refusal = Assert.Throws<InvalidOperationException>(() => front.Press("Die1"));
+
+        Assert.Contains("'PauseVeil'", refusal.Message, StringComparison.Ordinal);
+        front.Tap("ResumeButton");
+        Assert.True(front.Dice.RollControl.Interactable);
+        Assert.Equal(0, front.Game.Audio.Count("roll"));
+    }
+
     /// <summary>The back key and going to the background pause, again while paused, and not while the settings are open.</summary>
     [Theory]
     [InlineData("", "back", true)]
@@ -116,11 +131,14 @@ public class InMatchMenuTests
         Assert.True(dice.dice04.ActiveSelf);
     }
 
-    /// <summary>Home from a paused match: the home scene runs at full speed, so its prompt appears after 2 s.</summary>
+    /// <summary>
+    /// Home from a paused match: the home scene runs at full speed, so its prompt appears after 2 s.
+    /// The settings panel covers the pause panel's HOME, so a visit to the settings is left first.
+    /// </summary>
     [Theory]
     [InlineData(1, "PauseButton")]
     [InlineData(4, "PauseButton")]
-    [InlineData(2, "PauseButton OpenSettingsButton")]
+    [InlineData(2, "PauseButton OpenSettingsButton SettingsResumeButton PauseButton")]
     public void Home_from_a_paused_match_starts_the_home_scene_at_full_speed(int board, string controls)
     {
         var front = FrontEnd.AtBoard(board);

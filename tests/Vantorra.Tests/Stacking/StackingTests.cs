@@ -98,7 +98,9 @@ public class StackingTests
             AssertDrawnByOrder(seat);
         }
 
+        // Seat 2's token is lifted above the others once its control opens; only then can it be tapped.
         m.Roll(2, 1);
+        m.Wait(0.05);
         m.Tap(2);
         m.Wait(0.05);
         Assert.False(m.P2.Raised);

@@ -1,16 +1,16 @@
 using System.Numerics;
-using Vantorra.Engine;
 
-namespace Vantorra.Desktop;
+namespace Vantorra.Engine;
 
-/// <summary>The parts of one scene object that the host draws or presses, looked up once per scene.</summary>
+/// <summary>The generic parts of one scene object that a host draws or presses, looked up once per scene.</summary>
 public readonly record struct Drawable(
     SceneObject Object, DrawLayer? Layer, Image? Image, Label? Label, Button? Button, Animator? Animator);
 
 /// <summary>
 /// The active objects of the loaded scene in drawing order: layers by ascending sorting order,
-/// ties and objects within a layer in scene order. Rebuilt when a new scene object appears;
-/// the order itself is refreshed every frame without allocating.
+/// ties and objects within a layer in scene order. Rebuilt when a new scene is loaded; the order
+/// itself is refreshed every frame without allocating. Presses are judged against this order,
+/// so a pointer and a headless press reach the same control.
 /// </summary>
 public sealed class DrawOrder
 {

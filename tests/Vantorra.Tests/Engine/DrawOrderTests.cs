@@ -1,8 +1,7 @@
 using System.Numerics;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Tests.Engine;
 
 public class DrawOrderTests
 {
