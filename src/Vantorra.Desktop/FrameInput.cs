@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>What a key does in the game.</summary>
+public enum KeyAction
+{
+    None,
+    /// <summary>The keyboard focus moves to the next control.</summary>
+    Forwards,
+    /// <summary>The keyboard focus moves to the previous control.</summary>
+    Backwards,
+    /// <summary>The focused control, or the main action of the moment, is pressed.</summary>
+    Confirm,
+    Back,
+    Fullscreen,
+}
+
+/// <summary>
+/// What the player did since the last poll of the devices, as this frame's actions: the clicks
+/// and where they fell, the keys in the order they went down, and whether the window just lost
+/// the focus. Keys come from Raylib's queue and clicks from the server's count, so nothing done
+/// between two polls is lost.
+/// </summary>
+public sealed class FrameInput
+{
+    private readonly KeyAction[] _keys = new KeyAction[16];
+    private bool _wasAway;
+    private bool _started;
+
+    /// <summary>The scene whose picture was on screen while this input was made.</summary>
+    public Scene? MadeOn { get; private set; }
+    /// <summary>How many times the left button went down.</summary>
+    public int Clicks { get; private set; }
+    /// <summary>Where the pointer was at the poll, in window pixels.</summary>
+    public Vector2 ClickAt { get; private set; }
+    public int KeyCount { get; private set; }
+    /// <summary>Whether the window has just lost the focus or been minimised.</summary>
+    public bool WentAway { get; private set; }
+
+    public KeyAction Key(int i) => _keys[i];
+
+    /// <summary>
+    /// Reads what the last poll brought; <paramref name="madeOn"/> is the scene on screen while it was made.
+    /// Without the server's count, only Raylib's press edge tells of a click.
+    /// </summary>
+    internal void Read(Scene? madeOn, ServerPresses? server)
+    {
+        int clicks = server?.Take() ?? (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
+        Begin(madeOn, clicks, Raylib.GetMousePosition());
+        // A shift tapped together with Tab may be up again by the time of the poll: its place in the queue still tells.
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;)
+        {
+            shift |= (KeyboardKey)key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            Key((KeyboardKey)key, shift);
+        }
+        Focus(away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+    }
+
+    /// <summary>Starts a frame's input: the scene it was made on, and the clicks with the pointer's place.</summary>
+    public void Begin(Scene? madeOn, int clicks, Vector2 at)
+    {
+        MadeOn = madeOn;
+        Clicks = clicks;
+        ClickAt = at;
+        KeyCount = 0;
+        WentAway = false;
+    }
+
+    /// <summary>One key that went down since the last poll.</summary>
+    public void Key(KeyboardKey key, bool shift)
+    {
+        var action = ActionOf(key, shift);
+        if (action != KeyAction.None && KeyCount < _keys.Length)
+            _keys[KeyCount++] = action;
+    }
+
+    /// <summary>Whether the window is away now; only a change counts, so a window that starts without focus has not gone anywhere.</summary>
+    public void Focus(bool away)
+    {
+        WentAway = away && !_wasAway && _started;
+        _wasAway = away;
+        _started = true;
+    }
+
+    /// <summary>
+    /// Hands this input to the game. Presses count only on the picture they were made on: one made
+    /// on a scene replaced since would reach controls the player never saw. The back key and the
+    /// loss of focus count whatever is on screen.
+    /// </summary>
+    public void Deliver(Runtime runtime, DrawOrder order, KeyboardFocus focus, Letterbox box)
+    {
+        // The drawing order was refreshed for the picture shown, or for a later one of the same scene.
+        bool onScreen = ReferenceEquals(MadeOn, runtime.Scene);
+        for (int i = 0; onScreen && i < Clicks; i++)
+        {
+            focus.Clear();
+            if (order.TopmostAt(box.ToWorld(ClickAt)) is { } pressed)
+                runtime.Press(pressed);
+        }
+        for (int i = 0; i < KeyCount; i++)
+        {
+            switch (_keys[i])
+            {
+                case KeyAction.Forwards or KeyAction.Backwards when onScreen:
+                    focus.Step(order, forwards: _keys[i] == KeyAction.Forwards);
+                    break;
+                case KeyAction.Confirm when onScreen && focus.Confirm(order) is { } target:
+                    runtime.Press(target);
+                    break;
+                case KeyAction.Back:
+                    runtime.PressBack();
+                    break;
+            }
+        }
+        if (WentAway)
+            runtime.GoToBackground();
+    }
+
+    public static KeyAction ActionOf(KeyboardKey key, bool shift) => key switch
+    {
+        KeyboardKey.Tab => shift ? KeyAction.Backwards : KeyAction.Forwards,
+        KeyboardKey.Right or KeyboardKey.Down => KeyAction.Forwards,
+        KeyboardKey.Left or KeyboardKey.Up => KeyAction.Backwards,
+        KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => KeyAction.Confirm,
+        KeyboardKey.Escape => KeyAction.Back,
+        KeyboardKey.F11 => KeyAction.Fullscreen,
+        _ => KeyAction.None,
+    };
+}

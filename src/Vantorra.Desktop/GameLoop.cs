@@ -1,0 +1,137 @@
+using Raylib_cs;
+using Vantorra.Engine;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// The frames of the running game in the window, phase by phase: the input of the last poll is
+/// read into actions and handed to the runtime, the runtime runs its frame, the canvas is drawn
+/// and shown, new input is polled, the frame ends (a scene load happens there), and the loop
+/// waits for the next frame. The poll follows the present at once, so that what it brings was
+/// made on the picture shown until then.
+/// </summary>
+internal sealed class GameLoop(
+    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, StateReport? report, ServerPresses? server, Func<double> clock)
+{
+    private readonly FrameInput _input = new();
+    private readonly KeyboardFocus _focus = new();
+    private readonly WindowScreen _screen = new();
+    // A software renderer pays for every pixel: there, shapes that merely move are shown at half rate.
+    private readonly MotionRate _motion = new(Graphics.IsSoftware() ? 1.0 / 30 : 0);
+    private readonly FramePacer _pacer = new(FrameRate());
+    private bool _screenshotDue = options.ScreenshotPath is not null;
+    private bool _screenshotSaved = true;
+    private bool _pointing;
+
+    public int Run()
+    {
+        double last = clock();
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock();
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Read(_screen.InputMadeOn, server);
+            Act(box);
+            runtime.Frame(now - last);
+            last = now;
+            Arrange();
+            var hovered = Hover(box);
+            bool drew = Draw(hovered, now);
+            _screen.Show(renderer.Canvas, box, drew, now, order.Scene);
+            Poll();
+            report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
+            runtime.EndFrame();
+            if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
+                break;
+            _pacer.Wait();
+        }
+        return Outcome();
+    }
+
+    /// <summary>Hands the frame's input to the game; full screen is the window's own business.</summary>
+    private void Act(Letterbox box)
+    {
+        _input.Deliver(runtime, order, _focus, box);
+        for (int i = 0; i < _input.KeyCount; i++)
+            if (_input.Key(i) == KeyAction.Fullscreen)
+                Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Reads the devices; a quick click that Raylib's poll misses the server still counts.</summary>
+    private void Poll()
+    {
+        Raylib.PollInputEvents();
+        server?.Poll(overWindow: Raylib.IsCursorOnScreen());
+    }
+
+    /// <summary>Brings the drawing order up to the frame just run; a new scene has its still boards painted first.</summary>
+    private void Arrange()
+    {
+        var scene = runtime.Scene;
+        if (order.Track(scene))
+            renderer.SceneLoaded();
+        order.Refresh(scene, runtime.GameTime);
+    }
+
+    /// <summary>The control lit up this frame, with the pointer's shape to match.</summary>
+    private Button? Hover(Letterbox box)
+    {
+        // Only a control that would act is lit up; veils and panels that merely stop presses are not.
+        var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
+        if (hovered is not { Interactable: true, OnPress: not null })
+            hovered = null;
+        // The keyboard's focus is lit up the same way as the control under the pointer.
+        hovered = _focus.Current(order) ?? hovered;
+        if (hovered is not null != _pointing)
+        {
+            _pointing = hovered is not null;
+            Raylib.SetMouseCursor(_pointing ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+        return hovered;
+    }
+
+    /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns whether it drew.</summary>
+    private bool Draw(Button? hovered, double now)
+    {
+        bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
+        bool drew = renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot, _motion.Due(runtime.GameTime, now));
+        if (drew)
+            _motion.Drawn(runtime.GameTime, now);
+        if (takeShot)
+        {
+            _screenshotDue = false;
+            _screenshotSaved = SaveScreenshot(options.ScreenshotPath!);
+        }
+        return drew;
+    }
+
+    /// <summary>Writes the screenshot; when it cannot, says why in one line and returns false.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Files.Replace(path, renderer.CanvasPng(), flushToDisk: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vantorra: could not save the screenshot to {Printable.Of(path)} ({Printable.Of(e.Message)}).");
+            return false;
+        }
+    }
+
+    /// <summary>The exit code once the window closes: every file asked for on the command line must have been written.</summary>
+    private int Outcome()
+    {
+        if (_screenshotDue)
+            Console.Error.WriteLine("vantorra: the game ended before the screenshot was due; none was saved.");
+        return _screenshotDue || !_screenshotSaved || report is { Failed: true } ? GameHost.CannotWrite : GameHost.Done;
+    }
+
+    /// <summary>The monitor's refresh rate where it is known and sensible, else 60 frames per second.</summary>
+    private static double FrameRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 360 ? rate : 60;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Runtime.InteropServices;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// Left-button presses as the X server reports them, read on a connection of the game's own.
+/// Raylib keeps only the button's state at each poll, so a click pressed and released between two
+/// polls (a touchpad tap, or any quick click during a long frame) leaves no trace there. The
+/// input extension's raw events report every press, wherever the pointer is; only those made
+/// while the pointer is over the game's window count.
+/// </summary>
+internal sealed unsafe partial class ServerPresses : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string Xi = "libXi.so.6";
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15;
+    private const int AllMasterDevices = 1;
+    private const int LeftButton = 1;
+    /// <summary>Xlib's event union is 24 longs.</summary>
+    private const int EventSize = 24 * 8;
+
+    private readonly IntPtr _display;
+    private readonly int _opcode;
+    private int _presses;
+
+    private ServerPresses(IntPtr display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>A connection that reports raw presses, or null where the server or its libraries cannot.</summary>
+    public static ServerPresses? Open()
+    {
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return null;
+            int major = 2, minor = 0;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
+                || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            byte* bits = stackalloc byte[4];
+            new Span<byte>(bits, 4).Clear();
+            bits[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
+            var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            _ = XFlush(display);
+            return new ServerPresses(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads the presses that arrived since the last poll; <paramref name="overWindow"/> tells whether they count.</summary>
+    public void Poll(bool overWindow)
+    {
+        byte* buffer = stackalloc byte[EventSize];
+        var cookie = (EventCookie*)buffer;
+        while (XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, buffer);
+            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0)
+                continue;
+            if (overWindow && cookie->EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
+                _presses++;
+            XFreeEventData(_display, cookie);
+        }
+    }
+
+    /// <summary>How many presses counted since the last call.</summary>
+    public int Take()
+    {
+        int presses = _presses;
+        _presses = 0;
+        return presses;
+    }
+
+    public void Dispose() => _ = XCloseDisplay(_display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    /// <summary>The head of a generic event, whose data Xlib fetches on request.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    /// <summary>The head of a raw device event, up to the button it reports.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(X11)]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XNextEvent(IntPtr display, byte* ev);
+
+    [LibraryImport(X11)]
+    private static partial int XGetEventData(IntPtr display, EventCookie* cookie);
+
+    [LibraryImport(X11)]
+    private static partial void XFreeEventData(IntPtr display, EventCookie* cookie);
+
+    [LibraryImport(Xi)]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [LibraryImport(Xi)]
+    private static partial int XISelectEvents(IntPtr display, nuint window, EventMask* masks, int count);
+}
