@@ -243,14 +243,17 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Clicks a control and waits until the report shows the press took effect.</summary>
-    public Report Press(string window, Report.Control control, Func<Report, bool> effect, string what)
+    public Report Press(string window, Report.Control control, Func<Report, bool> effect, string what, int? holdMs = 50)
     {
-        Click(window, control);
+        Click(window, control, holdMs);
         return WaitFor(effect, what);
     }
 
-    /// <summary>Presses a control with a real pointer event at its centre, held across a frame.</summary>
-    public void Click(string window, Report.Control control)
+    /// <summary>
+    /// Presses a control with a real pointer event at its centre, held for <paramref name="holdMs"/>
+    /// milliseconds; null makes it xdotool's own click.
+    /// </summary>
+    public void Click(string window, Report.Control control, int? holdMs = 50)
     {
         var (width, height) = Size(window);
         var box = Letterbox.Fit(width, height);
@@ -259,11 +262,23 @@ public sealed class GameProcess : IDisposable
         string y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
         var limit = TimeSpan.FromSeconds(10);
         Desktop.Run("xdotool", _display, limit, "mousemove", "--window", window, x, y);
-        Desktop.Run("xdotool", _display, limit, "mousedown", "1");
-        Thread.Sleep(50);
-        Desktop.Run("xdotool", _display, limit, "mouseup", "1");
-        // Let the game see the release in a frame of its own: a release and the next press within one frame cancel out.
-        Thread.Sleep(100);
+        // One xdotool run for the whole press, so that the hold is as short as asked.
+        string[] press = holdMs switch
+        {
+            null => ["click", "1"],
+            0 => ["mousedown", "1", "mouseup", "1"],
+            { } hold => ["mousedown", "1", "sleep", (hold / 1000.0).ToString(CultureInfo.InvariantCulture), "mouseup", "1"],
+        };
+        Desktop.Run("xdotool", _display, limit, press);
+    }
+
+    /// <summary>An integer the game stored in its settings file, 0 while it has none.</summary>
+    public int Setting(string key)
+    {
+        string path = Path.Combine(_folder, "config", "vantorra", FileSettings.FileName);
+        // The game replaces the file by a rename, so a read sees it whole.
+        var line = File.Exists(path) ? File.ReadAllLines(path).FirstOrDefault(l => l.StartsWith(key + "=", StringComparison.Ordinal)) : null;
+        return line is null ? 0 : int.Parse(line[(key.Length + 1)..], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The window's inner size in pixels.</summary>
@@ -287,7 +302,9 @@ public sealed class GameProcess : IDisposable
         Desktop.Run("xdotool", _display, limit, "windowfocus", root);
     }
 
-    public void Key(string key) => Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "key", "--delay", "60", key);
+    /// <summary>Taps a key; with a short <paramref name="delayMs"/> it goes down and up again within one frame.</summary>
+    public void Key(string key, int delayMs = 60) =>
+        Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "key", "--delay", delayMs.ToString(CultureInfo.InvariantCulture), key);
 
     public bool WaitForExit(TimeSpan limit) => _process.WaitForExit(limit);
 

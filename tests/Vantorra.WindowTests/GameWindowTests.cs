@@ -11,6 +11,13 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     private const string SeatOneRoll = "Die1";
     private const string RulesClose = "RuleCloseButton";
     private const string Resume = "ResumeButton";
+    private const string PauseRestart = "PauseRestartButton";
+    private const string Sound = "SoundButton";
+
+    /// <summary>Pointer presses from xdotool's own click (null) to holds of 0 to 80 ms: the quick ones go down and up between two frames.</summary>
+    private static readonly int?[] Holds = [null, 0, 4, 8, 80];
+
+    private static string Describe(int? hold) => hold is { } ms ? $"a {ms} ms press" : "a click";
 
     /// <summary>The very first match shows the rules over the board; close them so the board can be played.</summary>
     private static Report CloseRulesIfShown(GameProcess game, string window)
@@ -36,6 +43,65 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
         Assert.Contains(after.Dice, d => d.Name.StartsWith(SeatOneRoll, StringComparison.Ordinal) && d.Number is >= 1 and <= 6);
         Assert.False(after.Buttons[SeatOneRoll].Interactable);
         Assert.True(after.Frame > before.Frame);
+    }
+
+    /// <summary>
+    /// Every click lands, however short: on seat 1's die, and on RESTART in the pause panel, which
+    /// a quick Escape opens. Each die press is made as soon as the restarted board is on screen.
+    /// </summary>
+    [WindowFact]
+    public void EveryClickLandsOnTheBoardAndInThePausePanelAlsoRightAfterARestart()
+    {
+        using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "90");
+        string window = game.Window();
+        var report = CloseRulesIfShown(game, window);
+
+        foreach (int? hold in Holds)
+        {
+            report = game.Press(window, report.Buttons[SeatOneRoll],
+                r => r.Dice.Any(d => d.Name.StartsWith(SeatOneRoll, StringComparison.Ordinal) && d.Number > 0), $"seat 1's die to show a face after {Describe(hold)}", hold);
+            game.Key("Escape", delayMs: 1);
+            report = game.WaitFor(r => r.Buttons.TryGetValue(PauseRestart, out var c) && c.Reachable, "the pause panel after a quick Escape");
+            report = game.Press(window, report.Buttons[PauseRestart], r => !r.Buttons.ContainsKey(Resume) && r.Dice.All(d => d.Number == 0)
+                && r.Buttons[SeatOneRoll] is { Interactable: true, Reachable: true }, $"the board to restart after {Describe(hold)}", hold);
+        }
+    }
+
+    /// <summary>Every click on the sound switch, and a quick Tab then Enter, toggles it exactly once, as the stored setting shows.</summary>
+    [WindowFact]
+    public void EveryClickAndKeyTapOnTheSoundSwitchTogglesItOnce()
+    {
+        using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "90");
+        string window = game.Window();
+        var report = CloseRulesIfShown(game, window);
+        report = game.Press(window, report.Buttons["SettingsButton"], r => r.Buttons.TryGetValue(Sound, out var c) && c.Reachable, "the settings panel");
+        int off = game.Setting("audioo");
+
+        foreach (int? hold in Holds)
+        {
+            game.Click(window, report.Buttons[Sound], hold);
+            off = ToggledOnce(game, off, Describe(hold));
+        }
+        // Counted twice, the Tab would step past the switch, and the Enter would open the rules instead.
+        game.Key("Tab", delayMs: 1);
+        game.Key("Return", delayMs: 1);
+        ToggledOnce(game, off, "a quick Tab then Enter");
+    }
+
+    /// <summary>Waits for the stored sound switch to flip, and makes sure it does not flip back: a press counted twice would.</summary>
+    private static int ToggledOnce(GameProcess game, int before, string what)
+    {
+        int expected = 1 - before;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (game.Setting("audioo") != expected)
+        {
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"The sound switch did not toggle after {what}.");
+            Thread.Sleep(20);
+        }
+        Thread.Sleep(200);
+        Assert.True(game.Setting("audioo") == expected, $"The sound switch toggled twice after {what}.");
+        return expected;
     }
 
     [WindowFact]

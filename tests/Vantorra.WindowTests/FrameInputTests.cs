@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Engine.Headless;
+using Vantorra.Game.Scenes;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>A frame's input handed to the real scenes as the window does, without a window.</summary>
+public class FrameInputTests
+{
+    private static readonly Letterbox Box = Letterbox.Fit(1280, 720);
+
+    private sealed class Screen
+    {
+        public readonly HeadlessGame Game;
+        public readonly DrawOrder Order = new();
+        public readonly KeyboardFocus Focus = new();
+        public readonly FrameInput Input = new();
+
+        public Screen()
+        {
+            var settings = new MemorySettings();
+            settings.SetInt("Rule", 1);
+            Game = new HeadlessGame(new VantorraScenes(), 2, settings: settings);
+            Order.Refresh(Game.Scene);
+        }
+
+        public bool Usable(string name) => Game.Scene.FindObject(name).ActiveInHierarchy && Game.Scene.FindObject(name).Get<Button>().Interactable;
+
+        /// <summary>One frame: input made on <paramref name="madeOn"/>, clicks on the named control, then keys.</summary>
+        public void Frame(Scene? madeOn, int clicks, string? on, params KeyboardKey[] keys)
+        {
+            var at = on is null ? Vector2.Zero : Box.ToWindow(Game.Scene.FindObject(on).Position);
+            Input.Begin(madeOn, clicks, at);
+            foreach (var key in keys)
+                Input.Key(key, shift: false);
+            Input.Deliver(Game.Runtime, Order, Focus, Box);
+            Game.Frame();
+            Order.Refresh(Game.Scene);
+        }
+    }
+
+    [Fact]
+    public void PressesMadeOnTheReplacedScenesPictureAreRefusedWhileTheBackKeyStillCounts()
+    {
+        var screen = new Screen();
+        var first = screen.Game.Scene;
+        screen.Frame(first, 1, "PauseButton");
+        screen.Frame(first, 1, "PauseRestartButton");
+        var restarted = screen.Game.Scene;
+        Assert.NotSame(first, restarted);
+
+        // Until the restarted board has been shown, a click lands on a picture that is gone.
+        screen.Frame(first, 1, "Die1", KeyboardKey.Enter, KeyboardKey.Escape);
+        Assert.True(screen.Usable("Die1"));
+        Assert.True(screen.Game.Scene.FindObject("PausePanel").ActiveSelf);
+
+        screen.Frame(restarted, 1, "ResumeButton");
+        screen.Frame(restarted, 1, "Die1");
+        Assert.False(screen.Usable("Die1"));
+    }
+
+    [Fact]
+    public void EveryClickAndKeyOfOneFrameCountsOnceInOrder()
+    {
+        var screen = new Screen();
+        var scene = screen.Game.Scene;
+        screen.Frame(scene, 1, "SettingsButton");
+
+        screen.Frame(scene, 3, "SoundButton");
+        Assert.Equal(1, screen.Game.Settings.GetInt("audioo"));
+
+        screen.Frame(scene, 1, "SettingsResumeButton");
+        screen.Frame(scene, 1, "PauseButton");
+        // Tab reaches RESUME, then SETTINGS, which Enter presses.
+        screen.Frame(scene, 0, null, KeyboardKey.Tab, KeyboardKey.Tab, KeyboardKey.Enter);
+        Assert.True(screen.Game.Scene.FindObject("SettingsContent").ActiveSelf);
+    }
+
+    /// <summary>Whether the window is away at each frame → whether the game is told it went to the background.</summary>
+    [Theory]
+    [InlineData("away away here away here", "- - - yes -")]
+    [InlineData("here away away here away", "- yes - - yes")]
+    public void OnlyLosingTheFocusCountsAndNotAWindowThatStartsWithout(string states, string expected)
+    {
+        var input = new FrameInput();
+        var told = states.Split(' ').Select(state =>
+        {
+            input.Begin(null, 0, Vector2.Zero);
+            input.Focus(away: state == "away");
+            return input.WentAway ? "yes" : "-";
+        });
+
+        Assert.Equal(expected, string.Join(' ', told));
+    }
+}
