@@ -67,9 +67,9 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, buffer);
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0)
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0)
                 continue;
-            if (overWindow && cookie->EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
+            if (overWindow && cookie->Head.EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
                 _presses++;
             XFreeEventData(_display, cookie);
         }
@@ -93,9 +93,9 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         public byte* Mask;
     }
 
-    /// <summary>The head of a generic event, whose data Xlib fetches on request.</summary>
+    /// <summary>What every extension event begins with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct GenericHead
     {
         public int Type;
         public nuint Serial;
@@ -103,20 +103,22 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EvType;
+    }
+
+    /// <summary>An extension event as it arrives, whose data Xlib fetches on request.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public GenericHead Head;
         public uint Cookie;
         public void* Data;
     }
 
-    /// <summary>The head of a raw device event, up to the button it reports.</summary>
+    /// <summary>A raw device event, up to the button it reports.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
+        public GenericHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
