@@ -120,7 +120,7 @@ public sealed class FrameInput
             runtime.GoToBackground();
     }
 
-    public static KeyAction ActionOf(KeyboardKey key, bool shift) => key switch
+    private static KeyAction ActionOf(KeyboardKey key, bool shift) => key switch
     {
         KeyboardKey.Tab => shift ? KeyAction.Backwards : KeyAction.Forwards,
         KeyboardKey.Right or KeyboardKey.Down => KeyAction.Forwards,
