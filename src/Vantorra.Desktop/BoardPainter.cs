@@ -148,7 +148,7 @@ internal sealed class BoardPainter(TextPainter text)
         return board.Squares.Count > 1 ? last : -1;
     }
 
-    private void Squares(BoardLook board, float square)
+    private static void Squares(BoardLook board, float square)
     {
         int goal = Goal(board);
         float gap = square * 0.05f;

@@ -150,7 +150,7 @@ public sealed class CanvasChanges
     /// <summary>A digest of everything about an object that shows on the canvas.</summary>
     private static int Hash(in Drawable part, bool hovered)
     {
-        var obj = part.Object;
+        var obj = part.Owner;
         var hash = new HashCode();
         hash.Add(obj.Position);
         hash.Add(obj.LocalScale);

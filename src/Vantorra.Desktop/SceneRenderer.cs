@@ -99,7 +99,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
     public Area Bounds(in Drawable part, bool hovered)
     {
-        var obj = part.Object;
+        var obj = part.Owner;
         var centre = obj.Position * Letterbox.PixelsPerUnit;
         var scale = new Vector2(MathF.Abs(obj.LocalScale.X), MathF.Abs(obj.LocalScale.Y));
         var area = Area.Empty;
@@ -135,7 +135,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
     private void DrawObject(int index, in Drawable part, Button? hovered, double time)
     {
-        var obj = part.Object;
+        var obj = part.Owner;
         var centre = obj.Position * Letterbox.PixelsPerUnit;
         var scale = new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
         float alpha = 1f;

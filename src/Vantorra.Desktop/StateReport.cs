@@ -46,15 +46,15 @@ public sealed class StateReport(string path, TextWriter warnings)
             if (part.Button is { } button)
             {
                 Append("button\t");
-                Append(part.Object.Name);
+                Append(part.Owner.Name);
                 Append("\tinteractable=");
                 Append(button.Interactable ? 1 : 0);
                 Append("\treachable=");
-                Append(ReferenceEquals(order.TopmostAt(part.Object.Position), button) ? 1 : 0);
+                Append(ReferenceEquals(order.TopmostAt(part.Owner.Position), button) ? 1 : 0);
                 Append("\tx=");
-                Append(part.Object.Position.X);
+                Append(part.Owner.Position.X);
                 Append("\ty=");
-                Append(part.Object.Position.Y);
+                Append(part.Owner.Position.Y);
                 Append("\tw=");
                 Append(button.Size.X);
                 Append("\th=");
@@ -64,7 +64,7 @@ public sealed class StateReport(string path, TextWriter warnings)
             if (part.Image is { Look: DieFaceLook face })
             {
                 Append("die\t");
-                Append(part.Object.Name);
+                Append(part.Owner.Name);
                 Append('\t');
                 Append(face.Pips);
                 Append('\n');
@@ -72,15 +72,15 @@ public sealed class StateReport(string path, TextWriter warnings)
             if (part.Image is { Look: TokenLook })
             {
                 Append("token\t");
-                Append(part.Object.Name);
+                Append(part.Owner.Name);
                 Append("\tx=");
-                Append(part.Object.Position.X);
+                Append(part.Owner.Position.X);
                 Append("\ty=");
-                Append(part.Object.Position.Y);
+                Append(part.Owner.Position.Y);
                 Append("\torder=");
                 Append(part.Layer?.SortingOrder ?? 0);
                 Append("\tscale=");
-                Append(part.Object.LocalScale.X);
+                Append(part.Owner.LocalScale.X);
                 Append('\n');
             }
         }

@@ -4,7 +4,7 @@ namespace Vantorra.Engine;
 
 /// <summary>The generic parts of one scene object that a host draws or presses, looked up once per scene.</summary>
 public readonly record struct Drawable(
-    SceneObject Object, DrawLayer? Layer, Image? Image, Label? Label, Button? Button, Animator? Animator);
+    SceneObject Owner, DrawLayer? Layer, Image? Image, Label? Label, Button? Button, Animator? Animator);
 
 /// <summary>
 /// The active objects of the loaded scene in drawing order: layers by ascending sorting order,
@@ -72,7 +72,7 @@ public sealed class DrawOrder
         for (int i = 0; i < _parts.Length; i++)
         {
             ref readonly var part = ref _parts[i];
-            bool active = part.Object.ActiveInHierarchy;
+            bool active = part.Owner.ActiveInHierarchy;
             if (active && !_active[i])
                 _shownAt[i] = now;
             _active[i] = active;

@@ -23,7 +23,7 @@ public sealed class Scene(int buildIndex)
     /// <summary>Attaches a controller to an object; a controller class appears at most once in a scene.</summary>
     public T Attach<T>(T controller, SceneObject owner) where T : Controller
     {
-        int slot = ControllerSlots.Of(controller.GetType());
+        int slot = ControllerSlots.ForType(controller.GetType());
         if (slot >= _single.Length)
             Array.Resize(ref _single, slot + 1);
         if (_single[slot] is not null)
@@ -60,7 +60,7 @@ internal static class ControllerSlots
 {
     private static readonly Dictionary<Type, int> Slots = [];
 
-    public static int Of(Type type)
+    public static int ForType(Type type)
     {
         lock (Slots)
         {
@@ -74,7 +74,7 @@ internal static class ControllerSlots
 
     private static class Slot<T>
     {
-        public static readonly int Value = Of(typeof(T));
+        public static readonly int Value = ForType(typeof(T));
     }
 }
 

@@ -34,7 +34,7 @@ public abstract class SeatController : Controller
     };
 
     /// <summary>Carries out the steps of a hand-over table row, in order.</summary>
-    protected void Apply(Step[] steps)
+    protected void Apply(TurnStep[] steps)
     {
         foreach (var step in steps)
         {
@@ -60,5 +60,5 @@ public abstract class SeatController : Controller
     }
 
     /// <summary>The row of a hand-over table for this seat in the active board.</summary>
-    protected Step[] Row(Dictionary<(int Seat, int Board), Step[]> table, int seat) => table[(seat, Setup.Board)];
+    protected TurnStep[] Row(Dictionary<(int Seat, int Board), TurnStep[]> table, int seat) => table[(seat, Setup.Board)];
 }

@@ -13,7 +13,7 @@ public class CanvasChangesTests
         public Area Bounds(in Drawable part, bool hovered)
         {
             var size = part.Image?.Size ?? Vector2.Zero;
-            var centre = part.Object.Position * 100;
+            var centre = part.Owner.Position * 100;
             return Area.Around(centre.X, centre.Y, size.X * 50, size.Y * 50);
         }
 

@@ -16,7 +16,7 @@ public enum StepTarget
 }
 
 /// <summary>One step of a hand-over: switch something of a seat on or off.</summary>
-public readonly record struct Step(StepTarget Target, int Seat, bool On)
+public readonly record struct TurnStep(StepTarget Target, int Seat, bool On)
 {
     public override string ToString() => Target switch
     {
@@ -29,8 +29,8 @@ public readonly record struct Step(StepTarget Target, int Seat, bool On)
 /// <summary>Something a hand-over switches, written as the game's tables write it: R2, M1, O3.</summary>
 public readonly record struct Switch(StepTarget Target, int Seat)
 {
-    public Step on => new(Target, Seat, true);
-    public Step off => new(Target, Seat, false);
+    public TurnStep on => new(Target, Seat, true);
+    public TurnStep off => new(Target, Seat, false);
 }
 
 /// <summary>
@@ -48,11 +48,11 @@ public static class TurnSteps
     public static readonly Switch start = new(StepTarget.ComputerStart, 0);
 
     /// <summary>Six count of a seat := 0.</summary>
-    public static Step Sixes(int seat) => new(StepTarget.SixCount, seat, false);
+    public static TurnStep Sixes(int seat) => new(StepTarget.SixCount, seat, false);
 
-    private static Dictionary<(int Seat, int Board), Step[]> Table(params (int Seat, int[] Boards, Step[] Steps)[] rows)
+    private static Dictionary<(int Seat, int Board), TurnStep[]> Table(params (int Seat, int[] Boards, TurnStep[] Steps)[] rows)
     {
-        var table = new Dictionary<(int, int), Step[]>();
+        var table = new Dictionary<(int, int), TurnStep[]>();
         foreach (var (seat, boards, steps) in rows)
             foreach (var board in boards)
                 table.Add((seat, board), steps);
@@ -63,7 +63,7 @@ public static class TurnSteps
     /// After a failed entry roll or a third six. Seat 2's turn marker marks seat 2's turn in
     /// board 2 as it does in boards 3 and 4: on when it begins, off when it ends.
     /// </summary>
-    public static readonly Dictionary<(int Seat, int Board), Step[]> SpinnerHandOver = Table(
+    public static readonly Dictionary<(int Seat, int Board), TurnStep[]> SpinnerHandOver = Table(
         (1, [1], [start.on, M1.off]),
         (1, [2], [O2.on, R2.on, R1.off, M1.off, M2.on]),
         (1, [3, 4], [O2.on, O3.off, R2.on, M2.on, R1.off, M1.off]),
@@ -74,7 +74,7 @@ public static class TurnSteps
         (4, [4], [R4.off, O4.off, M4.off, R1.on, M1.on]));
 
     /// <summary>At an entering six: the seat keeps the turn, so the next seat may not roll.</summary>
-    public static readonly Dictionary<(int Seat, int Board), Step[]> EnteringSix = Table(
+    public static readonly Dictionary<(int Seat, int Board), TurnStep[]> EnteringSix = Table(
         (1, [1], [start.off]),
         (1, [2, 3, 4], [R2.off]),
         (2, [2], [R1.off]),
@@ -84,7 +84,7 @@ public static class TurnSteps
         (4, [4], [R1.off]));
 
     /// <summary>The turn routine's extra turn after a six.</summary>
-    public static readonly Dictionary<(int Seat, int Board), Step[]> ExtraTurn = Table(
+    public static readonly Dictionary<(int Seat, int Board), TurnStep[]> ExtraTurn = Table(
         (1, [1], [start.off, R1.on]),
         (1, [2, 4], [R2.off, R1.on, O2.off]),
         (1, [3], [R2.off, R3.off, O3.off, R1.on, O2.off]),
@@ -94,7 +94,7 @@ public static class TurnSteps
         (4, [4], [R1.off, M1.off, R2.off, M2.off, M3.off, M4.on, R4.on, O4.on]));
 
     /// <summary>The turn routine's pass to the next seat after any result but six.</summary>
-    public static readonly Dictionary<(int Seat, int Board), Step[]> Pass = Table(
+    public static readonly Dictionary<(int Seat, int Board), TurnStep[]> Pass = Table(
         (1, [1], [Sixes(1), start.on, R1.off, M1.off]),
         (1, [2, 3, 4], [R2.on, Sixes(1), O2.on, R1.off, M2.on, M1.off]),
         (2, [2], [Sixes(2), R1.on, R2.off, O2.off, M2.off]),

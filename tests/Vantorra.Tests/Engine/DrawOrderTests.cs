@@ -45,7 +45,7 @@ public class DrawOrderTests
     {
         var names = new string[order.Count];
         for (int i = 0; i < order.Count; i++)
-            names[i] = order[i].Object.Name;
+            names[i] = order[i].Owner.Name;
         return names;
     }
 

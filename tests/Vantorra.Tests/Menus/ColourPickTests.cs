@@ -186,7 +186,7 @@ public class ColourPickTests
         front.Tap("PlayButton");
 
         Assert.Equal(board, front.SceneIndex);
-        string[] seats = board == 1 ? ["1", "Com"] : [.. Enumerable.Range(1, board).Select(s => s.ToString())];
+        string[] seats = board == 1 ? ["1", "Com"] : [.. Enumerable.Range(1, board).Select(s => s.ToString(System.Globalization.CultureInfo.InvariantCulture))];
         for (int s = 0; s < seats.Length; s++)
         {
             Assert.Equal(expected[picks[s]], front.Object("Token" + seats[s]).Get<Image>().Color);
