@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorra.Game;
 
 namespace Vantorra.Tests.Rules;
 
@@ -94,17 +95,7 @@ public class LadderTests
     [InlineData(4, 1, 5, 105)]
     public void A_roll_made_during_a_long_climb_is_judged_on_the_top(int board, int seat, int result, int ends)
     {
-        var m = new Match(board);
-        m.Place(seat, 43);
-        m.TurnTo(seat);
-        var token = m.Token(seat);
-        m.Roll(seat, 6);
-        m.Tap(seat);
-        m.UntilRollable(seat, 2);
-        Assert.Equal(49, token.Square);
-
-        m.Game.Random.Enqueue(Match.PlainSpin, result);
-        m.Game.Press(m.Die(seat).RollControl);
+        var (m, token) = RollDuringTheClimbTo100(board, seat, result);
         while (token.Square == 49)
         {
             Assert.False(m.CanMove(seat), "the token control stays shut while the token climbs");
@@ -127,16 +118,7 @@ public class LadderTests
     [InlineData(4, 3)]
     public void A_six_made_during_the_climb_to_100_is_not_played(int board, int seat)
     {
-        var m = new Match(board);
-        m.Place(seat, 43);
-        m.TurnTo(seat);
-        var token = m.Token(seat);
-        m.Roll(seat, 6);
-        m.Tap(seat);
-        m.UntilRollable(seat, 2);
-
-        m.Game.Random.Enqueue(Match.PlainSpin, 6);
-        m.Game.Press(m.Die(seat).RollControl);
+        var (m, token) = RollDuringTheClimbTo100(board, seat, 6);
         for (double end = m.Time + 4; m.Time < end && !m.CanRoll(seat);)
         {
             Assert.False(m.CanMove(seat));
@@ -146,5 +128,22 @@ public class LadderTests
         Assert.True(m.CanRoll(seat), "the six earns another roll");
         Assert.Equal(100, token.Square);
         Assert.Equal(100, m.StandsOn(seat));
+    }
+
+    /// <summary>A six from 43 onto the ladder at 49, then the extra roll pressed the moment it opens, while the token climbs.</summary>
+    private static (Match Match, SeatToken Token) RollDuringTheClimbTo100(int board, int seat, int result)
+    {
+        var m = new Match(board);
+        m.Place(seat, 43);
+        m.TurnTo(seat);
+        var token = m.Token(seat);
+        m.Roll(seat, 6);
+        m.Tap(seat);
+        m.UntilRollable(seat, 2);
+        Assert.Equal(49, token.Square);
+
+        m.Game.Random.Enqueue(Match.PlainSpin, result);
+        m.Game.Press(m.Die(seat).RollControl);
+        return (m, token);
     }
 }
