@@ -86,33 +86,24 @@ public sealed class XServer : IDisposable
     {
         if (Desktop.MissingTools is not null)
             return;
-        for (int number = 71; number < 171 && _server is null; number++)
+        // Xvfb picks a free display number itself and writes it to standard output, so servers
+        // started at the same moment (test classes run in parallel) never share a number.
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(arg);
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-                start.ArgumentList.Add(arg);
-            var server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline)
-                Thread.Sleep(50);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                _server = server;
-                Display = $":{number}";
-            }
-            else
-            {
-                // Taken meanwhile by someone else, or it failed: try the next number.
-                if (!server.HasExited)
-                    server.Kill();
-                server.Dispose();
-            }
+            _server = server;
+            Display = $":{number}";
+            return;
         }
+        if (!server.HasExited)
+            server.Kill();
+        server.Dispose();
     }
 
     public string? Display { get; }
@@ -122,7 +113,7 @@ public sealed class XServer : IDisposable
     {
         if (Desktop.MissingTools is { } missing)
             Assert.Fail(missing);
-        return Display ?? throw new InvalidOperationException("Xvfb did not start on any free display number.");
+        return Display ?? throw new InvalidOperationException("Xvfb did not start.");
     }
 
     public void Dispose()
