@@ -35,14 +35,16 @@ internal sealed class StderrDevLog : IDevLog
 }
 
 /// <summary>Opens https addresses in the desktop's browser; without a browser launcher the address goes to the clipboard.</summary>
-internal sealed class XdgWebHandler(Notice notice, Func<double> clock) : IWebHandler
+internal sealed class SystemWebHandler(Notice notice, Func<double> clock) : IWebHandler
 {
     public void Open(string address)
     {
         if (!WebAddress.IsSecure(address))
             return;
-        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(address);
+        var (program, arguments) = Opener.For(PlatformFolders.Current, address);
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
         try
         {
             using var process = Process.Start(start);
@@ -51,7 +53,7 @@ internal sealed class XdgWebHandler(Notice notice, Func<double> clock) : IWebHan
         {
             Raylib.SetClipboardText(address);
             notice.Show($"No web browser found. Address copied: {Printable.Of(address)}", clock());
-            Console.Error.WriteLine($"vantorra: could not run xdg-open; copied {Printable.Of(address)} to the clipboard.");
+            Console.Error.WriteLine($"vantorra: could not run {program}; copied {Printable.Of(address)} to the clipboard.");
         }
     }
 }

@@ -19,6 +19,9 @@ internal static partial class DisplayProbe
 
     public static bool DisplayAnswers()
     {
+        // Windows and macOS always have their desktop; only X11 can be missing or unset.
+        if (PlatformFolders.Current != DesktopPlatform.Linux)
+            return true;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return false;
         try

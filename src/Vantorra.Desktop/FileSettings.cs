@@ -34,14 +34,11 @@ public sealed class FileSettings : ISettings
     public string Folder { get; }
     public string FilePath => Path.Combine(Folder, FileName);
 
-    /// <summary>The game's own folder under the player's config folder ($XDG_CONFIG_HOME, else ~/.config).</summary>
-    public static string DefaultFolder()
-    {
-        string config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrWhiteSpace(config))
-            throw new InvalidOperationException("No config folder is known for this user.");
-        return Path.Combine(config, "vantorra");
-    }
+    /// <summary>The game's own folder where this system keeps settings (see <see cref="PlatformFolders.Settings"/>).</summary>
+    public static string DefaultFolder() =>
+        PlatformFolders.Settings(PlatformFolders.Current, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify))
+        ?? throw new InvalidOperationException("No config folder is known for this user.");
 
     public int GetInt(string key) =>
         _values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;

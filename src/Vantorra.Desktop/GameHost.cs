@@ -83,7 +83,7 @@ public static class GameHost
             Audio = audio,
             Random = new SystemRandom(options.Seed),
             Log = new StderrDevLog(),
-            Web = new XdgWebHandler(notice, Now),
+            Web = new SystemWebHandler(notice, Now),
             Share = new ClipboardShare(notice, Now, Raylib.SetClipboardText),
         }, options.Scene);
         var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;

@@ -1,0 +1,50 @@
+using Vantorra.Desktop;
+
+namespace Vantorra.WindowTests;
+
+public class PlatformFoldersTests
+{
+    [Theory]
+    [InlineData(DesktopPlatform.Linux, "/home/ana/.settings", "", "/home/ana", "/home/ana/.settings/vantorra")]
+    [InlineData(DesktopPlatform.Linux, "/home/ana/.settings/", "", "/home/ana", "/home/ana/.settings/vantorra")]
+    [InlineData(DesktopPlatform.Linux, null, "", "/home/ana", "/home/ana/.config/vantorra")]
+    [InlineData(DesktopPlatform.Linux, "", "", "/home/ana", "/home/ana/.config/vantorra")]
+    [InlineData(DesktopPlatform.Linux, "relative/config", "", "/home/ana", "/home/ana/.config/vantorra")]
+    [InlineData(DesktopPlatform.Linux, null, "", "/", "/.config/vantorra")]
+    [InlineData(DesktopPlatform.Linux, null, "", "", null)]
+    [InlineData(DesktopPlatform.Linux, null, "", "somewhere", null)]
+    [InlineData(DesktopPlatform.Windows, "", @"C:\Users\Ana\AppData\Roaming", @"C:\Users\Ana", @"C:\Users\Ana\AppData\Roaming\Vantorra")]
+    [InlineData(DesktopPlatform.Windows, "", @"\\server\profiles\ana", @"C:\Users\Ana", @"\\server\profiles\ana\Vantorra")]
+    [InlineData(DesktopPlatform.Windows, "", null, @"C:\Users\Ana", @"C:\Users\Ana\AppData\Roaming\Vantorra")]
+    [InlineData(DesktopPlatform.Windows, "", "AppData", @"D:\", @"D:\AppData\Roaming\Vantorra")]
+    [InlineData(DesktopPlatform.Windows, "/home/ana/.config", null, null, null)]
+    [InlineData(DesktopPlatform.Windows, "", @"C:", null, null)]
+    [InlineData(DesktopPlatform.MacOS, "/Users/ana/.config", "", "/Users/ana", "/Users/ana/Library/Application Support/Vantorra")]
+    [InlineData(DesktopPlatform.MacOS, null, null, "", null)]
+    public void Settings_live_where_each_system_keeps_them(DesktopPlatform platform, string? xdgConfig, string? appData, string? home, string? expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdgConfig, ["APPDATA"] = appData };
+        Assert.Equal(expected, PlatformFolders.Settings(platform, name => environment.GetValueOrDefault(name), home));
+    }
+
+    [Theory]
+    [InlineData(DesktopPlatform.Linux, "xdg-open", "")]
+    [InlineData(DesktopPlatform.MacOS, "open", "")]
+    [InlineData(DesktopPlatform.Windows, "rundll32.exe", "url.dll,FileProtocolHandler")]
+    public void Each_system_opens_an_address_as_one_argument_of_its_own_opener(DesktopPlatform platform, string program, string before)
+    {
+        const string address = "https://example.org/a?b=1&c=$(id);d | x";
+        var (opener, arguments) = Opener.For(platform, address);
+        Assert.Equal(program, opener);
+        Assert.Equal([.. before.Split(' ', StringSplitOptions.RemoveEmptyEntries), address], arguments);
+    }
+
+    [Fact]
+    public void On_linux_the_folder_is_the_one_dotnet_knows_as_the_config_folder()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(config, "vantorra"), FileSettings.DefaultFolder());
+    }
+}
