@@ -55,6 +55,7 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
+        WindowIcon.Set();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         try

@@ -1,0 +1,41 @@
+using Vantorra.Desktop;
+
+// Writes the game's icon files for the release builds, from the same drawing the window uses:
+// a hicolor theme tree of PNGs for Linux menus and one .ico for the Windows program file.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: vantorra-icons FOLDER");
+    return 64;
+}
+string folder = args[0];
+var pngs = WindowIcon.Sizes.Select(size => (Size: size, Png: WindowIcon.Png(size))).ToList();
+foreach (var (size, png) in pngs)
+{
+    string apps = Path.Combine(folder, "hicolor", $"{size}x{size}", "apps");
+    Directory.CreateDirectory(apps);
+    File.WriteAllBytes(Path.Combine(apps, "vantorra.png"), png);
+}
+
+// An .ico is a directory of images; since Windows Vista each may be a whole PNG file.
+using var ico = new BinaryWriter(File.Create(Path.Combine(folder, "vantorra.ico")));
+ico.Write((ushort)0);
+ico.Write((ushort)1);
+ico.Write((ushort)pngs.Count);
+int offset = 6 + 16 * pngs.Count;
+foreach (var (size, png) in pngs)
+{
+    // A side of 256 does not fit a byte and is written as 0.
+    ico.Write((byte)(size % 256));
+    ico.Write((byte)(size % 256));
+    ico.Write((byte)0);
+    ico.Write((byte)0);
+    ico.Write((ushort)1);
+    ico.Write((ushort)32);
+    ico.Write(png.Length);
+    ico.Write(offset);
+    offset += png.Length;
+}
+foreach (var (_, png) in pngs)
+    ico.Write(png);
+Console.WriteLine($"vantorra-icons: wrote {pngs.Count} PNG sizes and vantorra.ico to {folder}");
+return 0;
