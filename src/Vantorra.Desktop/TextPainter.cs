@@ -13,7 +13,8 @@ internal sealed unsafe class TextPainter : IDisposable
 {
     private const int LoadSize = 96;
     private const float LineHeight = 1.18f;
-    private const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    private const string BundledName = "DejaVuSans-Bold.ttf";
+    private const string FallbackPath = "/usr/share/fonts/truetype/dejavu/" + BundledName;
 
     private readonly Font _font;
     private readonly bool _owned;
@@ -51,6 +52,10 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private static string? FindFont()
     {
+        // The release builds carry the font, for systems that have none of their own.
+        string beside = Path.Combine(AppContext.BaseDirectory, BundledName);
+        if (File.Exists(beside))
+            return beside;
         try
         {
             var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

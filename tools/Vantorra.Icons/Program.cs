@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
 using Vantorra.Desktop;
 
 // Writes the game's icon files for the release builds, from the same drawing the window uses:
-// a hicolor theme tree of PNGs for Linux menus and one .ico for the Windows program file.
+// a hicolor theme tree of PNGs for Linux menus, an .ico for the Windows program file and an
+// .icns for the macOS application bundle.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: vantorra-icons FOLDER");
@@ -37,5 +39,18 @@ foreach (var (size, png) in pngs)
 }
 foreach (var (_, png) in pngs)
     ico.Write(png);
-Console.WriteLine($"vantorra-icons: wrote {pngs.Count} PNG sizes and vantorra.ico to {folder}");
+
+// An .icns is a list of typed chunks, big-endian; these types hold whole PNG files (48 px has none).
+var icnsTypes = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08" };
+var chunks = pngs.Where(p => icnsTypes.ContainsKey(p.Size)).ToList();
+using var icns = new BinaryWriter(File.Create(Path.Combine(folder, "vantorra.icns")));
+icns.Write("icns"u8);
+icns.Write(BinaryPrimitives.ReverseEndianness(8 + chunks.Sum(c => 8 + c.Png.Length)));
+foreach (var (size, png) in chunks)
+{
+    icns.Write(System.Text.Encoding.ASCII.GetBytes(icnsTypes[size]));
+    icns.Write(BinaryPrimitives.ReverseEndianness(8 + png.Length));
+    icns.Write(png);
+}
+Console.WriteLine($"vantorra-icons: wrote {pngs.Count} PNG sizes, vantorra.ico and vantorra.icns to {folder}");
 return 0;
