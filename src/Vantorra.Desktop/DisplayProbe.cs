@@ -4,7 +4,9 @@ namespace Vantorra.Desktop;
 
 /// <summary>
 /// Asks the X server whether it answers before raylib tries: raylib crashes inside its window
-/// set-up when there is no display.
+/// set-up when there is no display. The connection stays open while the game runs: an X server
+/// with no other client (a bare Xvfb) resets when its last client leaves, and a window opened
+/// during that reset is refused.
 /// </summary>
 internal static partial class DisplayProbe
 {
@@ -14,8 +16,7 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static IntPtr _held;
 
     public static bool DisplayAnswers()
     {
@@ -27,11 +28,9 @@ internal static partial class DisplayProbe
         try
         {
             // A null name makes Xlib read DISPLAY itself, exactly as the window library will.
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return false;
-            _ = XCloseDisplay(display);
-            return true;
+            if (_held == IntPtr.Zero)
+                _held = XOpenDisplay(IntPtr.Zero);
+            return _held != IntPtr.Zero;
         }
         catch (DllNotFoundException)
         {

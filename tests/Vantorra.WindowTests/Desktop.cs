@@ -89,7 +89,8 @@ public sealed class XServer : IDisposable
         // Xvfb picks a free display number itself and writes it to standard output, so servers
         // started at the same moment (test classes run in parallel) never share a number.
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        // No reset when the last client leaves: a game started during a reset finds no display.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
