@@ -5,34 +5,34 @@ using Vantorra.Engine;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// Settings kept in one small text file of <c>key=value</c> lines in the player's config folder.
-/// Every change is written to a temporary file of its own in the same folder, flushed to disk and
-/// renamed into place, so an interrupted write leaves the old file intact and two games on one
-/// folder never spoil each other's saving. An unreadable, damaged or oversized file means defaults
-/// and one warning; it is kept aside, never overwritten blindly. Something that is not a regular
-/// file (a folder, a FIFO, a device) is left where it is, and nothing is saved over it. A folder
-/// that cannot be written leaves the game playable with its settings in memory. A missing file
-/// (the first run) also means defaults, with one line that says so.
+/// Settings kept in one small text file of <c>key=value</c> lines in the player's config folder,
+/// with a kept file's care (<see cref="KeptFile"/>): written whole through a temporary file, an
+/// unreadable, damaged or oversized file set aside with one warning and the game started with
+/// defaults, something that is not a regular file left alone. A folder that cannot be written
+/// leaves the game playable with its settings in memory. A missing file (the first run) also
+/// means defaults, with one line that says so.
 /// </summary>
 public sealed class FileSettings : ISettings
 {
     public const string FileName = "settings.txt";
     /// <summary>Far more than any real settings file; a larger one is not read any further.</summary>
-    public const int MaxBytes = 64 * 1024;
+    public const int MaxBytes = KeptFile.MaxBytes;
+
+    private static readonly FileWords Words = new("the settings file", "starting with defaults", "settings", "they last until the game closes");
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TextWriter _warnings;
-    private bool _writeFailed;
+    private readonly KeptFile _file;
 
     public FileSettings(string folder, TextWriter warnings)
     {
-        Folder = folder;
         _warnings = warnings;
+        _file = new KeptFile(folder, FileName, Words, warnings);
         Load();
     }
 
-    public string Folder { get; }
-    public string FilePath => Path.Combine(Folder, FileName);
+    public string Folder => _file.Folder;
+    public string FilePath => _file.FilePath;
 
     /// <summary>The game's own folder where this system keeps settings (see <see cref="PlatformFolders.Settings"/>).</summary>
     public static string DefaultFolder() =>
@@ -57,53 +57,14 @@ public sealed class FileSettings : ISettings
 
     private void Load()
     {
-        string path = FilePath;
-        var kind = Files.KindOf(path);
-        if (kind == FileKind.Missing)
-        {
-            _warnings.WriteLine($"vantorra: no settings file at {Printable.Of(path)} yet; starting with defaults.");
-            return;
-        }
-        if (kind != FileKind.Regular)
-        {
-            // Reading a FIFO or a device could wait or run forever, and a save would replace it.
-            _writeFailed = true;
-            _warnings.WriteLine($"vantorra: the settings file {Printable.Of(path)} is {(kind == FileKind.Folder ? "a folder" : "not a regular file")}; starting with defaults and not saving.");
-            return;
-        }
-        string? text;
-        try
-        {
-            text = ReadSmall(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            SetAside($"cannot be read ({Printable.Of(e.Message)})");
-            return;
-        }
-        if (text is null)
-        {
-            SetAside($"is larger than {MaxBytes / 1024} KiB");
-            return;
-        }
-        if (!TryParse(text, _values))
+        string? text = _file.Read(out bool missing);
+        if (missing)
+            _warnings.WriteLine($"vantorra: no settings file at {Printable.Of(FilePath)} yet; starting with defaults.");
+        if (text is not null && !TryParse(text, _values))
         {
             _values.Clear();
-            SetAside(text.Length == 0 ? "is empty" : "is damaged");
+            _file.SetAside(text.Length == 0 ? "is empty" : "is damaged");
         }
-    }
-
-    /// <summary>The file's text, or null when it holds more than <see cref="MaxBytes"/>; never reads further than that.</summary>
-    private static string? ReadSmall(string path)
-    {
-        var bytes = new byte[MaxBytes + 1];
-        int length;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
-            length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        if (length > MaxBytes)
-            return null;
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), new UTF8Encoding(false, throwOnInvalidBytes: true));
-        return reader.ReadToEnd();
     }
 
     /// <summary>Reads <c>key=value</c> lines; blank lines and lines starting with # are allowed, nothing else.</summary>
@@ -124,38 +85,11 @@ public sealed class FileSettings : ISettings
         return true;
     }
 
-    /// <summary>Moves an unreadable file out of the way so the next save does not destroy it.</summary>
-    private void SetAside(string problem)
-    {
-        string aside = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(FilePath, aside, overwrite: false);
-            _warnings.WriteLine($"vantorra: the settings file {Printable.Of(FilePath)} {problem}; starting with defaults (the old file is kept as {Printable.Of(aside)}).");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writeFailed = true;
-            _warnings.WriteLine($"vantorra: the settings file {Printable.Of(FilePath)} {problem} and cannot be moved aside; starting with defaults and not saving.");
-        }
-    }
-
     private void Save()
     {
-        if (_writeFailed)
-            return;
         var text = new StringBuilder("# Vantorra settings\n");
         foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             text.Append(key).Append('=').Append(value).Append('\n');
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            Files.Replace(FilePath, Encoding.UTF8.GetBytes(text.ToString()), flushToDisk: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writeFailed = true;
-            _warnings.WriteLine($"vantorra: settings cannot be saved in {Printable.Of(Folder)} ({Printable.Of(e.Message)}); they last until the game closes.");
-        }
+        _file.Replace(text.ToString());
     }
 }
