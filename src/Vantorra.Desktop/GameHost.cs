@@ -86,6 +86,7 @@ public static class GameHost
             Log = new StderrDevLog(),
             Web = new SystemWebHandler(notice, Now),
             Share = new ClipboardShare(notice, Now, Raylib.SetClipboardText),
+            Texts = OpenTexts(),
         }, options.Scene);
         var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
         using var presses = ServerPresses.Open();
@@ -108,6 +109,20 @@ public static class GameHost
         {
             Console.Error.WriteLine($"vantorra: {e.Message} Settings last until the game closes.");
             return new MemorySettings();
+        }
+    }
+
+    /// <summary>The game's kept texts, such as the record of matches; where no data folder is known, they last until the game closes.</summary>
+    private static ITextStore OpenTexts()
+    {
+        try
+        {
+            return new FileTexts(FileTexts.DefaultFolder(), Console.Error);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"vantorra: {e.Message} The record of matches lasts until the game closes.");
+            return new MemoryTexts();
         }
     }
 }

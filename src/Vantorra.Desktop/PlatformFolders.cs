@@ -8,7 +8,7 @@ public enum DesktopPlatform
     MacOS,
 }
 
-/// <summary>Where each system keeps a program's settings, worked out from the environment alone.</summary>
+/// <summary>Where each system keeps a program's settings and data, worked out from the environment alone.</summary>
 public static class PlatformFolders
 {
     public static DesktopPlatform Current =>
@@ -22,7 +22,20 @@ public static class PlatformFolders
     /// ~/Library/Application Support/Vantorra on macOS. Null when no absolute folder is known:
     /// a relative one would move with the working folder.
     /// </summary>
-    public static string? Settings(DesktopPlatform platform, Func<string, string?> environment, string? home)
+    public static string? Settings(DesktopPlatform platform, Func<string, string?> environment, string? home) =>
+        Folder(platform, environment, home, "XDG_CONFIG_HOME", [".config"], "APPDATA", "Roaming");
+
+    /// <summary>
+    /// The game's data folder, for what it records rather than what the player sets:
+    /// $XDG_DATA_HOME/vantorra (else ~/.local/share/vantorra) on Linux, %LOCALAPPDATA%\Vantorra
+    /// (else the profile's AppData\Local\Vantorra) on Windows, and on macOS the settings folder.
+    /// Null when no absolute folder is known.
+    /// </summary>
+    public static string? Data(DesktopPlatform platform, Func<string, string?> environment, string? home) =>
+        Folder(platform, environment, home, "XDG_DATA_HOME", [".local", "share"], "LOCALAPPDATA", "Local");
+
+    private static string? Folder(DesktopPlatform platform, Func<string, string?> environment, string? home,
+        string xdgVariable, string[] xdgDefault, string windowsVariable, string windowsDefault)
     {
         string? Absolute(string? path) => path is not null && IsAbsolute(platform, path) ? path : null;
         string? Under(string? folder, params string[] names) =>
@@ -30,10 +43,10 @@ public static class PlatformFolders
 
         return platform switch
         {
-            DesktopPlatform.Windows => Under(environment("APPDATA"), "Vantorra") ?? Under(home, "AppData", "Roaming", "Vantorra"),
+            DesktopPlatform.Windows => Under(environment(windowsVariable), "Vantorra") ?? Under(home, "AppData", windowsDefault, "Vantorra"),
             DesktopPlatform.MacOS => Under(home, "Library", "Application Support", "Vantorra"),
-            // The XDG base directory rules: a relative $XDG_CONFIG_HOME is ignored.
-            _ => Under(environment("XDG_CONFIG_HOME"), "vantorra") ?? Under(home, ".config", "vantorra"),
+            // The XDG base directory rules: a relative variable is ignored.
+            _ => Under(environment(xdgVariable), "vantorra") ?? Under(home, [.. xdgDefault, "vantorra"]),
         };
     }
 

@@ -51,6 +51,7 @@ public abstract class Controller
     protected IDevLog Log => Runtime.Services.Log;
     protected IWebHandler Web => Runtime.Services.Web;
     protected IShareSheet ShareSheet => Runtime.Services.Share;
+    protected ITextStore Texts => Runtime.Services.Texts;
 
     /// <summary>Whether the back key went down this frame.</summary>
     protected bool BackPressed => Runtime.BackPressed;

@@ -47,6 +47,7 @@ public sealed class Services
     public required IDevLog Log { get; init; }
     public required IWebHandler Web { get; init; }
     public required IShareSheet Share { get; init; }
+    public required ITextStore Texts { get; init; }
 }
 
 /// <summary>The real random source: uniform integers from the shared generator, or from a seeded one for a repeatable match.</summary>

@@ -27,6 +27,27 @@ public class PlatformFoldersTests
         Assert.Equal(expected, PlatformFolders.Settings(platform, name => environment.GetValueOrDefault(name), home));
     }
 
+    /// <summary>The data folder follows the same rules as the settings folder, from its own variables.</summary>
+    [Theory]
+    [InlineData(DesktopPlatform.Linux, "/home/ana/.data", "/home/ana", "/home/ana/.data/vantorra")]
+    [InlineData(DesktopPlatform.Linux, null, "/home/ana", "/home/ana/.local/share/vantorra")]
+    [InlineData(DesktopPlatform.Linux, "relative/data", "/home/ana", "/home/ana/.local/share/vantorra")]
+    [InlineData(DesktopPlatform.Linux, null, "", null)]
+    [InlineData(DesktopPlatform.Windows, @"C:\Users\Ana\AppData\Local", @"C:\Users\Ana", @"C:\Users\Ana\AppData\Local\Vantorra")]
+    [InlineData(DesktopPlatform.Windows, null, @"C:\Users\Ana", @"C:\Users\Ana\AppData\Local\Vantorra")]
+    [InlineData(DesktopPlatform.MacOS, "/Users/ana/.data", "/Users/ana", "/Users/ana/Library/Application Support/Vantorra")]
+    public void Data_lives_where_each_system_keeps_it(DesktopPlatform platform, string? data, string? home, string? expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = platform == DesktopPlatform.Windows ? null : data,
+            ["LOCALAPPDATA"] = platform == DesktopPlatform.Windows ? data : null,
+            ["XDG_CONFIG_HOME"] = "/home/ana/.settings",
+            ["APPDATA"] = @"C:\Users\Ana\AppData\Roaming",
+        };
+        Assert.Equal(expected, PlatformFolders.Data(platform, name => environment.GetValueOrDefault(name), home));
+    }
+
     [Theory]
     [InlineData(DesktopPlatform.Linux, "xdg-open", "")]
     [InlineData(DesktopPlatform.MacOS, "open", "")]
@@ -40,11 +61,13 @@ public class PlatformFoldersTests
     }
 
     [Fact]
-    public void On_linux_the_folder_is_the_one_dotnet_knows_as_the_config_folder()
+    public void On_linux_the_folders_are_the_ones_dotnet_knows_as_the_config_and_data_folders()
     {
         if (!OperatingSystem.IsLinux())
             return;
         string config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(config, "vantorra"), FileSettings.DefaultFolder());
+        string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.Equal(Path.Combine(data, "vantorra"), FileTexts.DefaultFolder());
     }
 }

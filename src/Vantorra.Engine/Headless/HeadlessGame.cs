@@ -7,10 +7,11 @@ namespace Vantorra.Engine.Headless;
 public sealed class HeadlessGame
 {
     /// <summary>A game on <paramref name="firstScene"/>; <paramref name="seed"/> seeds the draws made once no scripted value is queued.</summary>
-    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1)
+    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null)
     {
         FrameSeconds = frameSeconds;
         Settings = settings ?? new MemorySettings();
+        Texts = texts ?? new MemoryTexts();
         Random = new ScriptedRandom(seed);
         Runtime = new Runtime(scenes, new Services
         {
@@ -20,6 +21,7 @@ public sealed class HeadlessGame
             Log = Log,
             Web = Web,
             Share = Share,
+            Texts = Texts,
         }, firstScene);
     }
 
@@ -33,6 +35,7 @@ public sealed class HeadlessGame
     public RecordingLog Log { get; } = new();
     public RecordingWeb Web { get; } = new();
     public RecordingShare Share { get; } = new();
+    public MemoryTexts Texts { get; }
 
     public Scene Scene => Runtime.Scene;
     public double Time => Runtime.GameTime;

@@ -21,6 +21,8 @@ public sealed class Computer : Controller
     public int isthatsix;
     public int morecomrandon;
     public int threetimessix;
+    /// <summary>How many times the computer has rolled in this match.</summary>
+    public int rolls;
     /// <summary>The computer's turn indicator, set back to full size while its token is not raised.</summary>
     public SceneObject comscale = null!;
     /// <summary>Lights the computer's card from the start of its turn until seat 1 may roll again.</summary>
@@ -42,6 +44,7 @@ public sealed class Computer : Controller
             return;
         var dice = Find<Dice>();
         _holdsTurn = true;
+        rolls++;
         Token.commove = false;
         morecomrandon = Random.Range(6, 11);
         StartRoutine(Comdicespinner());

@@ -34,6 +34,8 @@ public abstract class SeatDice : SeatController
 
     /// <summary>The last roll, 0 before the first.</summary>
     public int Result { get; set; }
+    /// <summary>How many times the seat has rolled in this match.</summary>
+    public int Rolls { get; private set; }
     public Button RollControl { get; set; } = null!;
     public Button TokenControl { get; set; } = null!;
     public SceneObject Cursor { get; set; } = null!;
@@ -67,6 +69,7 @@ public abstract class SeatDice : SeatController
     protected void Roll()
     {
         var shared = Find<Dice>();
+        Rolls++;
         moreplayerrandom = Random.Range(6, 11);
         Play(shared.dicesound);
         StartRoutine(Dicespinner());

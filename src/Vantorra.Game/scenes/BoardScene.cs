@@ -74,6 +74,7 @@ internal static class BoardScene
 
         if (setup.AgainstComputer)
             BuildComputer(kit, CardCentre(1, cards), track, waypoints, winText);
+        scene.Attach(new Scorekeeper(), kit.Node("Scorekeeper", null, Vector2.Zero));
         foreach (var controller in scene.Controllers)
             if (controller is SeatController seat)
                 seat.Setup = setup;

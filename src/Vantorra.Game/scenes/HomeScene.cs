@@ -59,6 +59,7 @@ internal static class HomeScene
         (colours.modes, colours.multi, colours.continued) = (home.modes, home.multiplayerlist, home.continued);
 
         var overlay = kit.Layer("Overlay", 100);
+        RecordScene.Build(kit, home.modes, overlay);
         home.panel = kit.Node("QuitPanel", overlay, Centre);
         kit.Veil("QuitVeil", home.panel);
         kit.Panel("QuitCard", home.panel, Centre, new Vector2(6f, 3.4f));

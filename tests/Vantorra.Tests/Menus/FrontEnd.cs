@@ -13,9 +13,9 @@ internal sealed class FrontEnd
 
     public static readonly string[] ColourKeys = ["player1color", "player2color", "player3color", "player4color", "comcolor"];
 
-    public FrontEnd(int firstScene = Changingscene.HomeScene, MemorySettings? settings = null, double frameSeconds = 1.0 / 60)
+    public FrontEnd(int firstScene = Changingscene.HomeScene, MemorySettings? settings = null, double frameSeconds = 1.0 / 60, MemoryTexts? texts = null)
     {
-        Game = new HeadlessGame(new VantorraScenes(), firstScene, frameSeconds, settings);
+        Game = new HeadlessGame(new VantorraScenes(), firstScene, frameSeconds, settings, texts: texts);
     }
 
     /// <summary>A board scene opened directly, with the rules panel counted as already shown.</summary>

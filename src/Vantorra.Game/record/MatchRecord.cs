@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text;
+using Vantorra.Engine;
+
+namespace Vantorra.Game;
+
+/// <summary>
+/// The record of won matches per mode (against the computer; 2, 3, 4 people): how many, the wins
+/// of each seat and of each colour, and the shortest win in turns. It is kept as a small text, one
+/// line per mode, seats in turn order and colours in palette order (green, red, magenta, cyan):
+/// <code>computer played=12 seats=7,5 colours=3,4,2,3 shortest=14</code>
+/// Every mode has its line; anything else makes the whole text damaged, and a damaged record is set
+/// aside and a new one begun.
+/// </summary>
+public sealed class MatchRecord
+{
+    /// <summary>The name the record is kept under.</summary>
+    public const string Name = "record";
+    public const int Colours = 4;
+
+    private const string Heading =
+        "# Vantorra record of matches: per mode the matches won, the wins by seat in turn order, " +
+        "by colour (green, red, magenta, cyan), and the shortest win in turns\n";
+
+    /// <summary>The modes' names in the text, by board.</summary>
+    private static readonly string[] Keys = ["computer", "2players", "3players", "4players"];
+
+    private readonly Mode[] _modes = [.. Enumerable.Range(1, Keys.Length).Select(board => new Mode(MatchSetup.ForBoard(board).SeatOrder.Count))];
+
+    /// <summary>One mode's figures.</summary>
+    public sealed class Mode(int seats)
+    {
+        public int Played { get; set; }
+        /// <summary>Wins by place in the turn order: seat 1 first, then the computer or seats 2 to 4.</summary>
+        public int[] SeatWins { get; } = new int[seats];
+        /// <summary>Wins by the winner's palette colour.</summary>
+        public int[] ColourWins { get; } = new int[Colours];
+        /// <summary>The fewest turns a winner took, 0 before the first win.</summary>
+        public int Shortest { get; set; }
+    }
+
+    /// <summary>The figures of the mode played on this board (1 to 4).</summary>
+    public Mode Of(int board) => _modes[board - 1];
+
+    /// <summary>Counts a won match: the winner's place in the turn order, its colour and its turns.</summary>
+    public void AddWin(int board, int place, int colour, int turns)
+    {
+        var mode = Of(board);
+        // Beyond this the counts would turn negative and the record would read as damaged.
+        if (mode.Played == int.MaxValue)
+            return;
+        mode.Played++;
+        mode.SeatWins[place]++;
+        mode.ColourWins[colour is >= 0 and < Colours ? colour : 0]++;
+        // A win takes at least the turn it is won in.
+        turns = Math.Max(turns, 1);
+        mode.Shortest = mode.Shortest == 0 ? turns : Math.Min(mode.Shortest, turns);
+    }
+
+    /// <summary>
+    /// One line for the home screen: the score against the computer, and how many matches people
+    /// played among themselves.
+    /// </summary>
+    public string Summary()
+    {
+        var computer = Of(1);
+        int among = _modes.Skip(1).Sum(m => m.Played);
+        string? score = computer.Played > 0 ? $"You {computer.SeatWins[0]} – Computer {computer.SeatWins[1]}" : null;
+        string? people = among > 0 ? $"Pass and play: {among} {(among == 1 ? "match" : "matches")}" : null;
+        return (score, people) switch
+        {
+            (null, null) => "No matches finished yet",
+            (_, null) => score,
+            (null, _) => people,
+            _ => $"{score}   ·   {people}",
+        };
+    }
+
+    public string Format()
+    {
+        var text = new StringBuilder(Heading);
+        for (int i = 0; i < _modes.Length; i++)
+        {
+            var mode = _modes[i];
+            text.Append(CultureInfo.InvariantCulture, $"{Keys[i]} played={mode.Played} seats={string.Join(',', mode.SeatWins)} ")
+                .Append(CultureInfo.InvariantCulture, $"colours={string.Join(',', mode.ColourWins)} shortest={mode.Shortest}\n");
+        }
+        return text.ToString();
+    }
+
+    /// <summary>Reads a record's text; null when it is damaged.</summary>
+    public static MatchRecord? Parse(string text)
+    {
+        var record = new MatchRecord();
+        var seen = new bool[Keys.Length];
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line[0] == '#')
+                continue;
+            var fields = line.Split(' ');
+            int index = Array.IndexOf(Keys, fields[0]);
+            if (index < 0 || seen[index] || fields.Length != 5)
+                return null;
+            seen[index] = true;
+            var mode = record._modes[index];
+            if (Number(fields[1], "played=") is not { } played
+                || !Numbers(fields[2], "seats=", mode.SeatWins)
+                || !Numbers(fields[3], "colours=", mode.ColourWins)
+                || Number(fields[4], "shortest=") is not { } shortest)
+                return null;
+            (mode.Played, mode.Shortest) = (played, shortest);
+            // The figures must agree with each other, as the game writes them.
+            if (mode.SeatWins.Sum(w => (long)w) != played || mode.ColourWins.Sum(w => (long)w) != played || (played == 0) != (shortest == 0))
+                return null;
+        }
+        return seen.All(s => s) ? record : null;
+    }
+
+    /// <summary>The kept record; a damaged one is set aside and an empty record begun.</summary>
+    public static MatchRecord Load(ITextStore store)
+    {
+        if (store.Read(Name) is not { } text)
+            return new MatchRecord();
+        if (Parse(text) is { } record)
+            return record;
+        store.SetAside(Name, "is damaged");
+        return new MatchRecord();
+    }
+
+    public void Save(ITextStore store) => store.Write(Name, Format());
+
+    private static int? Number(string field, string name) =>
+        field.StartsWith(name, StringComparison.Ordinal)
+        && int.TryParse(field.AsSpan(name.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : null;
+
+    private static bool Numbers(string field, string name, int[] into)
+    {
+        if (!field.StartsWith(name, StringComparison.Ordinal))
+            return false;
+        var parts = field[name.Length..].Split(',');
+        if (parts.Length != into.Length)
+            return false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out into[i]))
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Vantorra.Engine;
+
+namespace Vantorra.Game;
+
+/// <summary>
+/// The record of matches on the home screen: a one-line summary on the mode panel, and a panel
+/// with the table of every mode, whose reset clears the record once the player confirms it.
+/// </summary>
+public sealed class RecordPanel : Controller
+{
+    /// <summary>What a cell shows where a mode has no such seat, or no win yet.</summary>
+    public const string Nothing = "–";
+
+    public Label summary = null!;
+    public SceneObject panel = null!;
+    public SceneObject confirmation = null!;
+    /// <summary>
+    /// The table's cells by board (row 0 is board 1) and column: matches played, wins of seats 1 to
+    /// 4 and of the computer, wins of the four colours, and the shortest win.
+    /// </summary>
+    public Label[][] cells = null!;
+
+    public override void Create() => Show(MatchRecord.Load(Texts));
+
+    /// <summary>Opens the table.</summary>
+    public void Openrecord() => panel.SetActive(true);
+
+    public void Closerecord() => panel.SetActive(false);
+
+    /// <summary>Asks before the record is cleared.</summary>
+    public void Resetrecord() => confirmation.SetActive(true);
+
+    public void Confirmreset()
+    {
+        var empty = new MatchRecord();
+        empty.Save(Texts);
+        Show(empty);
+        confirmation.SetActive(false);
+    }
+
+    public void Cancelreset() => confirmation.SetActive(false);
+
+    private void Show(MatchRecord record)
+    {
+        summary.Text = record.Summary();
+        for (int board = 1; board <= 4; board++)
+        {
+            var mode = record.Of(board);
+            var row = cells[board - 1];
+            var setup = MatchSetup.ForBoard(board);
+            row[0].Text = Count(mode.Played);
+            for (int seat = 1; seat <= 4; seat++)
+                row[seat].Text = setup.Plays(seat) ? Count(mode.SeatWins[seat - 1]) : Nothing;
+            row[5].Text = setup.AgainstComputer ? Count(mode.SeatWins[1]) : Nothing;
+            for (int colour = 0; colour < MatchRecord.Colours; colour++)
+                row[6 + colour].Text = Count(mode.ColourWins[colour]);
+            row[10].Text = mode.Shortest > 0 ? Count(mode.Shortest) : Nothing;
+        }
+    }
+
+    private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
