@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Game.Simulation;
 
 namespace Vantorra.Desktop;
 
@@ -32,6 +33,8 @@ public static class GameHost
             Console.Out.Write(Options.HelpText);
             return Done;
         }
+        if (options.Simulate is { } matches)
+            return Simulate(matches, options.Scene, options.Seed);
         // Found out now rather than after a match in the window.
         if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
         {
@@ -91,6 +94,16 @@ public static class GameHost
         var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
         using var presses = ServerPresses.Open();
         return new GameLoop(options, runtime, order, renderer, report, presses, Now).Run();
+    }
+
+    /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>
+    private static int Simulate(int matches, int board, int? seed)
+    {
+        int chosen = seed ?? Random.Shared.Next();
+        var clock = Stopwatch.StartNew();
+        Console.Out.Write(Simulation.Run(matches, board, chosen));
+        Console.Error.WriteLine($"vantorra: {matches} matches in {clock.Elapsed.TotalSeconds:0.00} s on {Environment.ProcessorCount} cores.");
+        return Done;
     }
 
     private static string? WhyNotWritable(string what, string? path) =>

@@ -6,7 +6,7 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--help]";
+        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--simulate MATCHES] [--help]";
 
     /// <summary>What --help prints: the usage, then one line per option.</summary>
     public const string HelpText = Usage + """
@@ -17,6 +17,7 @@ public sealed record Options
           --quit-after SECONDS  close the game that many seconds after the start
           --report PATH         keep a plain-text account of the controls, dice and tokens on screen at PATH
           --seed N              seed the dice with the whole number N for a repeatable match
+          --simulate MATCHES    play that many matches of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
         exit status: 0 done, 2 no display, 64 a mistake on the command line, 73 the screenshot or report could not be written
 
@@ -29,6 +30,8 @@ public sealed record Options
     public string? ReportPath { get; init; }
     /// <summary>Seeds the dice for a repeatable match.</summary>
     public int? Seed { get; init; }
+    /// <summary>How many matches to simulate instead of opening the window.</summary>
+    public int? Simulate { get; init; }
     /// <summary>Only the help was asked for: the game does not start.</summary>
     public bool Help { get; init; }
 
@@ -37,6 +40,7 @@ public sealed record Options
     {
         var options = new Options { Scene = defaultScene };
         double? after = null;
+        bool sceneGiven = false;
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -52,6 +56,7 @@ public sealed record Options
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scene) || scene >= sceneCount)
                         return Fail($"--scene takes a build index from 0 to {sceneCount - 1}, not '{Printable.Of(value)}'", out error);
                     options = options with { Scene = scene };
+                    sceneGiven = true;
                     break;
                 case "--screenshot":
                     if (value.Length == 0)
@@ -80,12 +85,24 @@ public sealed record Options
                         return Fail($"--seed takes a whole number, not '{Printable.Of(value)}'", out error);
                     options = options with { Seed = seed };
                     break;
+                case "--simulate":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches == 0)
+                        return Fail($"--simulate takes a number of matches from 1 up, not '{Printable.Of(value)}'", out error);
+                    options = options with { Simulate = matches };
+                    break;
                 default:
                     return Fail($"unknown argument '{Printable.Of(name)}'", out error);
             }
         }
         if (after is not null && options.ScreenshotPath is null)
             return Fail("--after belongs to --screenshot", out error);
+        if (options.Simulate is not null)
+        {
+            if (!sceneGiven || options.Scene == 0)
+                return Fail($"--simulate plays a board: give it --scene 1 to {sceneCount - 1}", out error);
+            if (options.ScreenshotPath is not null || options.ReportPath is not null || options.QuitAfter is not null)
+                return Fail("--simulate opens no window: --screenshot, --report and --quit-after do not go with it", out error);
+        }
         return options with { ScreenshotAfter = after ?? 0 };
     }
 

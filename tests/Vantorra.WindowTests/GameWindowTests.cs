@@ -292,6 +292,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal([Path.Combine(_folder, "plain")], Directory.GetFileSystemEntries(_folder));
     }
 
+    /// <summary>A simulation needs no display: it prints its figures, the same for the same seed, and ends well.</summary>
+    [Fact]
+    public async Task ASimulationPrintsItsFiguresWithoutADisplay()
+    {
+        var (exitCode, output, errors) = await Desktop.RunGame(null, "--simulate", "200", "--scene", "1", "--seed", "3");
+        var (_, again, _) = await Desktop.RunGame(null, "--simulate", "200", "--scene", "1", "--seed", "3");
+
+        Assert.Equal(GameHost.Done, exitCode);
+        Assert.StartsWith("Vantorra simulation of board 1 (seat 1 against the computer): 200 matches, seed 3\n", output);
+        Assert.Contains("  ladder 49 to 100 ", output);
+        Assert.Equal(output, again);
+        Assert.Matches(@"^vantorra: 200 matches in \d+\.\d\d s on \d+ cores\.\n$", errors);
+    }
+
     [Fact]
     public async Task OutputsThatCanBeWrittenAreCheckedWithoutLeavingAnything()
     {

@@ -46,6 +46,33 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("--simulate 1000 --scene 3 --seed 9", 1000, 3, 9)]
+    [InlineData("--scene 1 --simulate 1", 1, 1, null)]
+    public void ReadsASimulation(string line, int matches, int board, int? seed)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Options { Simulate = matches, Scene = board, Seed = seed }, options);
+    }
+
+    [Theory]
+    [InlineData("--simulate 0 --scene 2", "--simulate takes a number of matches from 1 up, not '0'")]
+    [InlineData("--simulate many --scene 2", "--simulate takes a number of matches from 1 up, not 'many'")]
+    [InlineData("--simulate 10", "--simulate plays a board: give it --scene 1 to 4")]
+    [InlineData("--simulate 10 --scene 0", "--simulate plays a board: give it --scene 1 to 4")]
+    [InlineData("--simulate 10 --scene 2 --report state.txt", "--simulate opens no window")]
+    [InlineData("--simulate 10 --scene 2 --quit-after 3", "--simulate opens no window")]
+    [InlineData("--screenshot a.png --simulate 10 --scene 2", "--simulate opens no window")]
+    public void RejectsASimulationThatCannotBePlayed(string line, string reason)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(options);
+        Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--scene 2 --help --scene 9")]
@@ -64,7 +91,7 @@ public class OptionsTests
         Assert.Equal(Options.Usage, lines[0]);
         var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).ToList();
 
-        Assert.Equal(7, named.Count);
+        Assert.Equal(8, named.Count);
         foreach (string option in named)
             Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
     }

@@ -3,6 +3,7 @@ using Vantorra.Engine;
 using Vantorra.Engine.Headless;
 using Vantorra.Game;
 using Vantorra.Game.Scenes;
+using Vantorra.Game.Simulation;
 
 namespace Vantorra.Tests.Soak;
 
@@ -43,8 +44,9 @@ internal sealed class Table
     private readonly int _seed;
     private readonly Players _players;
     private readonly Random _hands;
+    private readonly TableSeats _seats;
     private readonly SeatDice[] _dice;
-    private readonly Dictionary<int, BoardToken> _tokens = [];
+    private readonly Dictionary<int, BoardToken> _tokens;
     private readonly Dictionary<BoardToken, Vector2> _startPlaces = [];
     private readonly Computer? _computer;
     private readonly Computerposition? _computerToken;
@@ -63,30 +65,8 @@ internal sealed class Table
         _players = players;
         _frameSeconds = frameSeconds;
         _hands = new Random(seed ^ 0x5eed);
-        var dice = new List<SeatDice> { _game.Find<Dice>() };
-        _tokens[1] = _game.Find<Player>();
-        if (board >= 2)
-        {
-            dice.Add(_game.Find<Diceplayer2>());
-            _tokens[2] = _game.Find<Player1>();
-        }
-        if (board >= 3)
-        {
-            dice.Add(_game.Find<Diceplayer3>());
-            _tokens[3] = _game.Find<Player3>();
-        }
-        if (board == 4)
-        {
-            dice.Add(_game.Find<Diceplayer4>());
-            _tokens[4] = _game.Find<Player4>();
-        }
-        if (board == 1)
-        {
-            _computer = _game.Find<Computer>();
-            _computerToken = _game.Find<Computerposition>();
-            _tokens[ComputerSeat] = _computerToken;
-        }
-        _dice = [.. dice];
+        _seats = new TableSeats(_game);
+        (_dice, _tokens, _computer, _computerToken) = (_seats.Dice, _seats.Tokens, _seats.Computer, _seats.ComputerToken);
         foreach (var token in _tokens.Values)
             _startPlaces[token] = token.Owner.Position;
     }
@@ -156,10 +136,7 @@ internal sealed class Table
         double now = _game.Time;
         if (_players == Players.Instant)
         {
-            foreach (var dice in _dice)
-                foreach (var control in (ReadOnlySpan<Button>)[dice.RollControl, dice.TokenControl])
-                    if (control.Interactable)
-                        _game.Runtime.Press(control);
+            _seats.PressOpenControls(_game.Runtime);
             return;
         }
         foreach (var dice in _dice)
