@@ -20,6 +20,10 @@ public static class StoredKeys
     public const string StoreAddress = "store-address";
     /// <summary>The privacy page that Privacy opens (text).</summary>
     public const string PrivacyAddress = "privacy-address";
+    /// <summary>The game's speed: 0 (or absent) 1×, 1 1.5×, 2 2×.</summary>
+    public const string GameSpeed = "game-speed";
+    /// <summary>1 while a roll that may move moves the token by itself.</summary>
+    public const string MoveByItself = "move-by-itself";
 
     /// <summary>The colour key of a human seat (1 to 4).</summary>
     public static string ColourOf(int seat) => seat switch

@@ -20,7 +20,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     private static string Describe(int? hold) => hold is { } ms ? $"a {ms} ms press" : "a click";
 
     /// <summary>The very first match shows the rules over the board; close them so the board can be played.</summary>
-    private static Report CloseRulesIfShown(GameProcess game, string window)
+    internal static Report CloseRulesIfShown(GameProcess game, string window)
     {
         var report = game.WaitFor(r => r.Scene == 2 && r.Buttons.ContainsKey(SeatOneRoll), "the two-player board");
         if (!report.Buttons[SeatOneRoll].Reachable && report.Buttons.TryGetValue(RulesClose, out var close) && close.Reachable)

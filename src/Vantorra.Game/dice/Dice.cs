@@ -23,7 +23,7 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
     public SceneObject setting = null!;
     public Label changingtext = null!;
     public SceneObject pausepanel = null!;
-    /// <summary>The game's speed: 1 running, 0 paused; it becomes the time scale every frame.</summary>
+    /// <summary>1 running, 0 paused; times the chosen game speed, it becomes the time scale every frame.</summary>
     public float gameo = 1;
     public SceneObject audioonlogo = null!;
     public SceneObject audioofflogo = null!;
@@ -52,7 +52,7 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
     {
         if (BackPressed && on == 0)
             Pause();
-        TimeScale = gameo;
+        TimeScale = gameo * Find<MatchOptions>().speed;
 
         if (RollControl.Interactable)
         {

@@ -18,7 +18,12 @@ public sealed class Homecontroller : Controller
     public SceneObject continued = null!;
     public SceneObject panel = null!;
 
-    public override void Create() => StartRoutine(Taptoplay());
+    public override void Create()
+    {
+        // A board's game speed does not carry over: the home screen always runs at normal speed.
+        TimeScale = 1;
+        StartRoutine(Taptoplay());
+    }
 
     public override void Frame()
     {

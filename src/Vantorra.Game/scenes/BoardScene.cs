@@ -236,7 +236,8 @@ internal static class BoardScene
         kit.Control("PauseRestartButton", dice.pauseopen, Centre + new Vector2(0, 0.4f), buttonSize, "RESTART", navigation.Restart, SceneKit.Calm);
         kit.Control("PauseHomeButton", dice.pauseopen, Centre + new Vector2(0, 1.3f), buttonSize, "HOME", navigation.HomeButton, SceneKit.Calm);
 
-        dice.setting = kit.Panel("SettingsContent", dice.pausepanel, Centre + new Vector2(0, 0.35f), new Vector2(5.2f, 5.3f));
+        // As wide as the card and reaching below it, so that the card seems to grow for the settings.
+        dice.setting = kit.Panel("SettingsContent", dice.pausepanel, Centre + new Vector2(0, 0.9f), new Vector2(5.6f, 6.4f));
         var sound = kit.Control("SoundButton", dice.setting, Centre + new Vector2(0, -1.65f), buttonSize, "      SOUND", dice.Audio, SceneKit.Calm);
         var speakerPlace = sound.Owner.Position + new Vector2(-0.95f, 0);
         dice.audioonlogo = kit.Picture("SoundOn", dice.setting, speakerPlace, new SpeakerLook(false), new Vector2(0.42f, 0.42f), SceneKit.Night);
@@ -245,7 +246,8 @@ internal static class BoardScene
         kit.Control("ShareButton", dice.setting, Centre + new Vector2(0, -0.05f), buttonSize, "SHARE", dice.Share, SceneKit.Calm);
         kit.Control("RateButton", dice.setting, Centre + new Vector2(-0.85f, 0.75f), new Vector2(1.5f, 0.6f), "RATE", dice.Rate, SceneKit.Calm);
         kit.Control("PrivacyButton", dice.setting, Centre + new Vector2(0.85f, 0.75f), new Vector2(1.5f, 0.6f), "PRIVACY", dice.Privacypolicy, SceneKit.Calm);
-        kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 1.75f), buttonSize, "RESUME", dice.Play).Hotkey = Hotkey.Action;
+        OptionsScene.Build(kit, dice.setting, Centre.Y + 1.55f, Centre.Y + 2.35f, buttonSize);
+        kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 3.35f), buttonSize, "RESUME", dice.Play).Hotkey = Hotkey.Action;
 
         dice.pauseaudioclip = SoundClip.Of(Sound.Pause);
         dice.pauseopen.SetActive(false);
