@@ -112,30 +112,23 @@ public static class GameHost
             : null;
 
     /// <summary>The player's settings file; where no config folder is known, settings last until the game closes.</summary>
-    private static ISettings OpenSettings()
-    {
-        try
-        {
-            return new FileSettings(FileSettings.DefaultFolder(), Console.Error);
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"vantorra: {e.Message} Settings last until the game closes.");
-            return new MemorySettings();
-        }
-    }
+    private static ISettings OpenSettings() =>
+        OpenOrKeepInMemory<ISettings>(() => new FileSettings(FileSettings.DefaultFolder(), Console.Error), () => new MemorySettings(), "Settings last");
 
     /// <summary>The game's kept texts, such as the record of matches; where no data folder is known, they last until the game closes.</summary>
-    private static ITextStore OpenTexts()
+    private static ITextStore OpenTexts() =>
+        OpenOrKeepInMemory<ITextStore>(() => new FileTexts(FileTexts.DefaultFolder(), Console.Error), () => new MemoryTexts(), "The record of matches lasts");
+
+    private static T OpenOrKeepInMemory<T>(Func<T> open, Func<T> inMemory, string lasts)
     {
         try
         {
-            return new FileTexts(FileTexts.DefaultFolder(), Console.Error);
+            return open();
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"vantorra: {e.Message} The record of matches lasts until the game closes.");
-            return new MemoryTexts();
+            Console.Error.WriteLine($"vantorra: {e.Message} {lasts} until the game closes.");
+            return inMemory();
         }
     }
 }

@@ -60,13 +60,8 @@ internal static class HomeScene
 
         var overlay = kit.Layer("Overlay", 100);
         RecordScene.Build(kit, home.modes, overlay);
-        home.panel = kit.Node("QuitPanel", overlay, Centre);
-        kit.Veil("QuitVeil", home.panel);
-        kit.Panel("QuitCard", home.panel, Centre, new Vector2(6f, 3.4f));
-        kit.Text("QuitQuestion", home.panel, Centre + new Vector2(0, -0.75f), "Quit Vantorra?", 0.55f, SceneKit.Ink);
-        kit.Control("YesButton", home.panel, Centre + new Vector2(-1.3f, 0.7f), new Vector2(2.1f, 0.75f), "YES", home.Yesbutton, SceneKit.Calm);
-        kit.Control("NoButton", home.panel, Centre + new Vector2(1.3f, 0.7f), new Vector2(2.1f, 0.75f), "NO", home.Nobutton).Hotkey = Hotkey.Action;
-        home.panel.SetActive(false);
+        home.panel = kit.Question("Quit", overlay, "Quit Vantorra?", 0.55f, 6f,
+            new("YesButton", "YES", home.Yesbutton), new("NoButton", "NO", home.Nobutton));
 
         scene.Attach(home, kit.Node("Home", null, Vector2.Zero));
         scene.Attach(colours, kit.Node("ColourSelection", null, Vector2.Zero));

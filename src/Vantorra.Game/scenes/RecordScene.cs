@@ -57,13 +57,8 @@ internal static class RecordScene
         kit.Control("RecordResetButton", record.panel, new Vector2(Width / 2 - 1.6f, 7.25f), new Vector2(2.6f, 0.7f), "RESET", record.Resetrecord, SceneKit.Calm);
         kit.Control("RecordCloseButton", record.panel, new Vector2(Width / 2 + 1.6f, 7.25f), new Vector2(2.6f, 0.7f), "CLOSE", record.Closerecord).Hotkey = Hotkey.Action;
 
-        record.confirmation = kit.Node("RecordConfirm", record.panel, Centre);
-        kit.Veil("RecordConfirmVeil", record.confirmation);
-        kit.Panel("RecordConfirmCard", record.confirmation, Centre, new Vector2(7.6f, 3.2f));
-        kit.Text("RecordConfirmQuestion", record.confirmation, Centre + new Vector2(0, -0.7f), "Clear the record of every match?", 0.4f, SceneKit.Ink);
-        kit.Control("RecordConfirmYes", record.confirmation, Centre + new Vector2(-1.4f, 0.65f), new Vector2(2.4f, 0.75f), "YES, CLEAR", record.Confirmreset, SceneKit.Calm);
-        kit.Control("RecordConfirmNo", record.confirmation, Centre + new Vector2(1.4f, 0.65f), new Vector2(2.4f, 0.75f), "NO", record.Cancelreset).Hotkey = Hotkey.Action;
-        record.confirmation.SetActive(false);
+        record.confirmation = kit.Question("RecordConfirm", record.panel, "Clear the record of every match?", 0.4f, 7.6f,
+            new("RecordConfirmYes", "YES, CLEAR", record.Confirmreset), new("RecordConfirmNo", "NO", record.Cancelreset));
         record.panel.SetActive(false);
 
         kit.Scene.Attach(record, kit.Node("Record", null, Vector2.Zero));

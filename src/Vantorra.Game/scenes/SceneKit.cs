@@ -69,4 +69,25 @@ internal sealed class SceneKit(Scene scene)
         obj.Add(new Button(size) { DimWhenDisabled = false });
         return obj;
     }
+
+    /// <summary>One answer of a <see cref="Question"/>: the control's name, its caption and what it does.</summary>
+    public readonly record struct Answer(string Name, string Caption, Action Press);
+
+    /// <summary>
+    /// A modal question with two answers under a veil, hidden until asked. The second answer is the
+    /// cautious one, and the action key gives it.
+    /// </summary>
+    public SceneObject Question(string name, SceneObject parent, string question, float textSize, float width, Answer yes, Answer no)
+    {
+        var buttonSize = new Vector2((width - 1.8f) / 2, 0.75f);
+        float apart = buttonSize.X / 2 + 0.25f;
+        var panel = Node(name + "Panel", parent, Layout.Centre);
+        Veil(name + "Veil", panel);
+        Panel(name + "Card", panel, Layout.Centre, new Vector2(width, 3.4f));
+        Text(name + "Question", panel, Layout.Centre + new Vector2(0, -0.75f), question, textSize, Ink);
+        Control(yes.Name, panel, Layout.Centre + new Vector2(-apart, 0.7f), buttonSize, yes.Caption, yes.Press, Calm);
+        Control(no.Name, panel, Layout.Centre + new Vector2(apart, 0.7f), buttonSize, no.Caption, no.Press).Hotkey = Hotkey.Action;
+        panel.SetActive(false);
+        return panel;
+    }
 }
