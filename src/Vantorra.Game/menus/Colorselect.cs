@@ -57,7 +57,7 @@ public sealed class Colorselect : Controller
         Gotoscene2();
         Gotoscene3();
         Gotoscene4();
-        if (BackPressed && onfirstgamescreen == 1)
+        if (BackPressed && onfirstgamescreen == 1 && !Find<RecordPanel>().IsOpen)
             Back();
     }
 

@@ -25,9 +25,10 @@ public sealed class Homecontroller : Controller
         StartRoutine(Taptoplay());
     }
 
+    /// <summary>The back key asks whether to quit, unless it is closing the record of matches.</summary>
     public override void Frame()
     {
-        if (BackPressed)
+        if (BackPressed && !Find<RecordPanel>().IsOpen)
             Quit();
     }
 

@@ -23,10 +23,28 @@ public sealed class RecordPanel : Controller
 
     public override void Create() => Show(MatchRecord.Load(Texts));
 
+    /// <summary>Attached after the home screen's controllers, which leave the back key to an open table.</summary>
+    public override void Frame()
+    {
+        if (BackPressed && IsOpen)
+            Back();
+    }
+
     /// <summary>Opens the table.</summary>
     public void Openrecord() => panel.SetActive(true);
 
     public void Closerecord() => panel.SetActive(false);
+
+    public bool IsOpen => panel.ActiveSelf;
+
+    /// <summary>The back key answers no to the reset's question, else closes the table.</summary>
+    private void Back()
+    {
+        if (confirmation.ActiveSelf)
+            Cancelreset();
+        else
+            Closerecord();
+    }
 
     /// <summary>Asks before the record is cleared.</summary>
     public void Resetrecord() => confirmation.SetActive(true);

@@ -59,12 +59,13 @@ internal static class HomeScene
         (colours.modes, colours.multi, colours.continued) = (home.modes, home.multiplayerlist, home.continued);
 
         var overlay = kit.Layer("Overlay", 100);
-        RecordScene.Build(kit, home.modes, overlay);
+        var record = RecordScene.Build(kit, home.modes, overlay);
         home.panel = kit.Question("Quit", overlay, "Quit Vantorra?", 0.55f, 6f,
             new("YesButton", "YES", home.Yesbutton), new("NoButton", "NO", home.Nobutton));
 
         scene.Attach(home, kit.Node("Home", null, Vector2.Zero));
         scene.Attach(colours, kit.Node("ColourSelection", null, Vector2.Zero));
+        scene.Attach(record, kit.Node("Record", null, Vector2.Zero));
         return scene;
     }
 

@@ -21,8 +21,12 @@ internal static class RecordScene
         "SHORTEST is the fewest turns a winner took; a turn is one seat's go, its roll and the extra rolls its sixes earn.\n" +
         "Only matches played to a win are counted.";
 
-    /// <summary>The summary and the record button go on the mode panel; the panels go on the overlay, under the quit panel.</summary>
-    public static void Build(SceneKit kit, SceneObject modes, SceneObject overlay)
+    /// <summary>
+    /// The summary and the record button go on the mode panel; the panels go on the overlay, under
+    /// the quit panel. The controller is returned unattached: it takes the back key after the home
+    /// screen's own controllers have seen it.
+    /// </summary>
+    public static RecordPanel Build(SceneKit kit, SceneObject modes, SceneObject overlay)
     {
         var record = new RecordPanel
         {
@@ -60,7 +64,6 @@ internal static class RecordScene
         record.confirmation = kit.Question("RecordConfirm", record.panel, "Clear the record of every match?", 0.4f, 7.6f,
             new("RecordConfirmYes", "YES, CLEAR", record.Confirmreset), new("RecordConfirmNo", "NO", record.Cancelreset));
         record.panel.SetActive(false);
-
-        kit.Scene.Attach(record, kit.Node("Record", null, Vector2.Zero));
+        return record;
     }
 }

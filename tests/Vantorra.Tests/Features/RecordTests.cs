@@ -144,6 +144,36 @@ public class RecordTests
         Assert.True(front.Usable("ComputerButton"));
     }
 
+    /// <summary>The back key steps out of the record as NO and CLOSE do, and only then steps back from the mode panel.</summary>
+    [Fact]
+    public void The_back_key_answers_no_then_closes_the_table_then_leaves_the_mode_panel()
+    {
+        var texts = new MemoryTexts();
+        var kept = new MatchRecord();
+        kept.AddWin(2, 0, 1, 12);
+        kept.Save(texts);
+        var front = new FrontEnd(texts: texts);
+        var record = front.Game.Find<RecordPanel>();
+        front.Start();
+        front.Tap("RecordButton", "RecordResetButton");
+        var home = front.Game.Scene;
+
+        front.Game.PressBack();
+        Assert.True(record.IsOpen);
+        Assert.False(record.confirmation.ActiveSelf);
+        Assert.False(front.Home.panel.ActiveSelf);
+        Assert.Equal(kept.Format(), texts.Read(MatchRecord.Name));
+
+        front.Game.PressBack();
+        Assert.False(record.IsOpen);
+        Assert.False(front.Home.panel.ActiveSelf);
+        Assert.True(front.Usable("ComputerButton"));
+        Assert.Same(home, front.Game.Scene);
+
+        front.Game.PressBack();
+        Assert.NotSame(home, front.Game.Scene);
+    }
+
     /// <summary>The record's text: what the game writes reads back the same; anything else is damaged as a whole.</summary>
     [Theory]
     [InlineData("", false)]
