@@ -36,7 +36,8 @@ internal static class RecordScene
 
         record.panel = kit.Node("RecordPanel", overlay, Centre);
         kit.Veil("RecordVeil", record.panel);
-        kit.Panel("RecordCard", record.panel, Centre, new Vector2(14.4f, 7f));
+        // Opaque: a table of small figures cannot have the mode panel showing through it.
+        kit.Panel("RecordCard", record.panel, Centre, new Vector2(14.4f, 7f), SceneKit.PanelFill with { A = 1 });
         kit.Text("RecordTitle", record.panel, new Vector2(Width / 2, 1.55f), "RECORD OF MATCHES", 0.5f, SceneKit.Gold);
         kit.Text("RecordWinsBySeat", record.panel, new Vector2((Columns[1] + Columns[5]) / 2, 2.35f), "WINS BY SEAT", 0.22f, SceneKit.Gold);
         kit.Text("RecordWinsByColour", record.panel, new Vector2((Columns[6] + Columns[9]) / 2, 2.35f), "WINS BY COLOUR", 0.22f, SceneKit.Gold);
