@@ -17,7 +17,7 @@ public sealed record Options
           --quit-after SECONDS  close the game that many seconds after the start
           --report PATH         keep a plain-text account of the controls, dice and tokens on screen at PATH
           --seed N              seed the dice with the whole number N for a repeatable match
-          --simulate MATCHES    play that many matches of the --scene board (1 to 4) with no window, every press at once, and print the figures
+          --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
         exit status: 0 done, 2 no display, 64 a mistake on the command line, 73 the screenshot or report could not be written
 
@@ -32,6 +32,8 @@ public sealed record Options
     public int? Seed { get; init; }
     /// <summary>How many matches to simulate instead of opening the window.</summary>
     public int? Simulate { get; init; }
+    /// <summary>The most matches one simulation plays: every match's figures are kept until the end.</summary>
+    public const int MaxSimulated = 1_000_000;
     /// <summary>Only the help was asked for: the game does not start.</summary>
     public bool Help { get; init; }
 
@@ -86,8 +88,8 @@ public sealed record Options
                     options = options with { Seed = seed };
                     break;
                 case "--simulate":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches == 0)
-                        return Fail($"--simulate takes a number of matches from 1 up, not '{Printable.Of(value)}'", out error);
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches is 0 or > MaxSimulated)
+                        return Fail($"--simulate takes a number of matches from 1 to {MaxSimulated}, not '{Printable.Of(value)}'", out error);
                     options = options with { Simulate = matches };
                     break;
                 default:

@@ -57,8 +57,9 @@ public class OptionsTests
     }
 
     [Theory]
-    [InlineData("--simulate 0 --scene 2", "--simulate takes a number of matches from 1 up, not '0'")]
-    [InlineData("--simulate many --scene 2", "--simulate takes a number of matches from 1 up, not 'many'")]
+    [InlineData("--simulate 0 --scene 2", "--simulate takes a number of matches from 1 to 1000000, not '0'")]
+    [InlineData("--simulate many --scene 2", "--simulate takes a number of matches from 1 to 1000000, not 'many'")]
+    [InlineData("--simulate 1000001 --scene 2", "--simulate takes a number of matches from 1 to 1000000, not '1000001'")]
     [InlineData("--simulate 10", "--simulate plays a board: give it --scene 1 to 4")]
     [InlineData("--simulate 10 --scene 0", "--simulate plays a board: give it --scene 1 to 4")]
     [InlineData("--simulate 10 --scene 2 --report state.txt", "--simulate opens no window")]
