@@ -47,6 +47,8 @@ public sealed class FileSettings : ISettings
 
     public string GetText(string key, string fallback) => _values.GetValueOrDefault(key, fallback);
 
+    public bool Has(string key) => _values.ContainsKey(key);
+
     private void Set(string key, string value)
     {
         if (_values.TryGetValue(key, out var old) && old == value)

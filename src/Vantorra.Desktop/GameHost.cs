@@ -81,6 +81,7 @@ public static class GameHost
         var order = new DrawOrder();
         using var renderer = new SceneRenderer(order, text, notice);
         var settings = OpenSettings();
+        scenes.StartingAt(options.Scene, settings);
         var runtime = new Runtime(scenes, new Services
         {
             Settings = settings,

@@ -83,4 +83,12 @@ public interface ISceneLibrary
 {
     int SceneCount { get; }
     Scene Build(int buildIndex);
+
+    /// <summary>
+    /// A host starts the game at this scene, before building it. A scene other than the first of the
+    /// game's menus is reached past them, so the game may store what they would have stored.
+    /// </summary>
+    void StartingAt(int buildIndex, ISettings settings)
+    {
+    }
 }

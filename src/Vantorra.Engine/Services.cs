@@ -5,6 +5,8 @@ public interface ISettings
 {
     int GetInt(string key);
     void SetInt(string key, int value);
+    /// <summary>Whether anything is stored under the key: an absent key and a stored 0 both read 0.</summary>
+    bool Has(string key);
     /// <summary>A text setting, such as a web address; <paramref name="fallback"/> when absent.</summary>
     string GetText(string key, string fallback);
 }
@@ -67,6 +69,8 @@ public class MemorySettings : ISettings
     public int GetInt(string key) => Numbers.GetValueOrDefault(key);
 
     public virtual void SetInt(string key, int value) => Numbers[key] = value;
+
+    public bool Has(string key) => Numbers.ContainsKey(key) || Texts.ContainsKey(key);
 
     public string GetText(string key, string fallback) => Texts.GetValueOrDefault(key, fallback);
 

@@ -13,4 +13,11 @@ public sealed class VantorraScenes : ISceneLibrary
         >= 1 and <= 4 => BoardScene.Build(MatchSetup.ForBoard(buildIndex)),
         _ => throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has that build index."),
     };
+
+    /// <summary>A board started at directly skips the colour panel: seats that never chose a colour get their own.</summary>
+    public void StartingAt(int buildIndex, ISettings settings)
+    {
+        if (buildIndex != Changingscene.HomeScene)
+            DefaultColours.StoreMissing(settings, MatchSetup.ForBoard(buildIndex));
+    }
 }

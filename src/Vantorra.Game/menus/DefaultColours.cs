@@ -1,0 +1,40 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Game;
+
+/// <summary>
+/// Colours for a board opened without the colour panel. A seat whose colour was never stored gets
+/// its own (seat 1 green, 2 red, 3 magenta, 4 cyan), or the first colour no other seat of the board
+/// shows when that one is taken; the computer gets the first colour no human seat shows. Stored
+/// colours are never changed.
+/// </summary>
+public static class DefaultColours
+{
+    /// <summary>Writes a colour for every seat of the match that has none stored.</summary>
+    public static void StoreMissing(ISettings settings, MatchSetup setup)
+    {
+        var taken = new bool[Board.Palette.Length];
+        foreach (int seat in setup.SeatOrder)
+            if (settings.Has(KeyOf(seat)))
+                taken[Shown(settings.GetInt(KeyOf(seat)))] = true;
+        // The seat list has the human seats first, so the computer chooses after all of them.
+        foreach (int seat in setup.SeatOrder)
+        {
+            string key = KeyOf(seat);
+            if (settings.Has(key))
+                continue;
+            int own = seat == MatchSetup.ComputerSeat ? FirstFree(taken) : seat - 1;
+            int colour = taken[own] ? FirstFree(taken) : own;
+            taken[colour] = true;
+            settings.SetInt(key, colour);
+        }
+    }
+
+    private static string KeyOf(int seat) => seat == MatchSetup.ComputerSeat ? StoredKeys.comcolor : StoredKeys.ColourOf(seat);
+
+    /// <summary>The palette entry a stored index is drawn in: an index outside the palette draws green.</summary>
+    private static int Shown(int stored) => stored >= 0 && stored < Board.Palette.Length ? stored : 0;
+
+    /// <summary>There is always one: a board has no more seats than the palette has colours.</summary>
+    private static int FirstFree(bool[] taken) => Array.IndexOf(taken, false);
+}
