@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Game;
 using Vantorra.Game.Scenes;
 using RColor = Raylib_cs.Color;
 
@@ -80,6 +81,50 @@ internal sealed class DieFacePainter : LookPainter
         Paint.RoundedRect(face, radius * 0.85f, body);
         var pip = Paint.Luminance(body) > 0.5f ? Pip : new RColor(250, 250, 250, 255);
         Paint.Pips(c + new Vector2(0, -side * 0.02f), side, number, Paint.WithAlpha(pip, body.A / 255f));
+    }
+}
+
+/// <summary>
+/// A small die face of a card's roll history. A roll that did not move is greyed, with a red badge
+/// that says why: ✗ no six to enter, » past square 105, 3 the third six.
+/// </summary>
+internal sealed class RollRecordPainter(TextPainter text) : LookPainter
+{
+    private static readonly RColor Greyed = new(112, 118, 134, 255);
+    private static readonly RColor Badge = new(222, 62, 50, 255);
+    private const float BadgeRadius = 0.3f;
+    private const float BadgeOffset = 0.42f;
+
+    public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown)
+    {
+        var record = (RollRecordLook)look;
+        float side = MathF.Min(size.X, size.Y);
+        if (record.Outcome == RollOutcome.Moves)
+        {
+            DieFacePainter.Die(centre, side, color, record.Pips);
+            return;
+        }
+        DieFacePainter.Die(centre, side, Paint.WithAlpha(Greyed, color.A / 255f), record.Pips);
+        var badge = centre + new Vector2(side * BadgeOffset, -side * BadgeOffset);
+        Raylib.DrawCircleV(badge, side * BadgeRadius, Paint.WithAlpha(Badge, color.A / 255f));
+        string mark = record.Outcome switch
+        {
+            RollOutcome.FailedEntry => "✗",
+            RollOutcome.Overshoot => "»",
+            _ => "3",
+        };
+        text.Draw(mark, badge, side * 0.42f, TextAlign.Center, new RColor(255, 255, 255, (int)color.A));
+    }
+
+    public override Area Reach(Look look, Vector2 centre, Vector2 size)
+    {
+        float side = MathF.Min(size.X, size.Y);
+        var die = Area.Around(centre.X, centre.Y, side * 0.5f, side * 0.5f);
+        die = die with { Bottom = die.Bottom + side * 0.06f };
+        if (((RollRecordLook)look).Outcome == RollOutcome.Moves)
+            return die;
+        float r = side * BadgeRadius;
+        return die.Union(Area.Around(centre.X + side * BadgeOffset, centre.Y - side * BadgeOffset, r, r));
     }
 }
 

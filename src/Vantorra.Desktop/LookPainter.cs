@@ -44,6 +44,7 @@ internal sealed class Painters(TextPainter text) : IDisposable
     private readonly RingPainter _ring = new();
     private readonly TokenPainter _token = new(text);
     private readonly DieFacePainter _dieFace = new();
+    private readonly RollRecordPainter _rollRecord = new(text);
     private readonly SpinningDiePainter _spinningDie = new();
     private readonly StarsPainter _stars = new();
     private readonly ArrowPainter _arrow = new();
@@ -59,6 +60,7 @@ internal sealed class Painters(TextPainter text) : IDisposable
         RingLook => _ring,
         TokenLook => _token,
         DieFaceLook => _dieFace,
+        RollRecordLook => _rollRecord,
         SpinningDieLook => _spinningDie,
         StarsLook => _stars,
         ArrowLook => _arrow,

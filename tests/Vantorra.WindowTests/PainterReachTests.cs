@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantorra.Desktop;
 using Vantorra.Engine;
+using Vantorra.Game;
 using Vantorra.Game.Scenes;
 using RColor = Raylib_cs.Color;
 
@@ -32,6 +33,10 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
         ("large token", new TokenLook(0), new(300, 300)),
         ("die face", new DieFaceLook(6), new(95, 95)),
         ("spinning die", new SpinningDieLook(), new(95, 95)),
+        ("played roll", new RollRecordLook(4, RollOutcome.Moves), new(32, 32)),
+        ("failed entry roll", new RollRecordLook(2, RollOutcome.FailedEntry), new(32, 32)),
+        ("overshooting roll", new RollRecordLook(5, RollOutcome.Overshoot), new(32, 32)),
+        ("third six", new RollRecordLook(6, RollOutcome.ThirdSix), new(32, 32)),
         ("arrow", new ArrowLook(), new(32, 22)),
         ("speaker", new SpeakerLook(false), new(42, 42)),
         ("muted speaker", new SpeakerLook(true), new(42, 42)),

@@ -99,6 +99,7 @@ public sealed class Computer : Controller
         if (!token.comfirsttime && token.comNoofsteps + comdice <= Board.Goal && threetimessix != 3)
             token.commove = true;
         dice.ShowFace(comdice);
+        Find<RollHistory>().FaceShown(this);
         yield return Wait.For(SettleSeconds);
 
         if (token.comfirsttime)

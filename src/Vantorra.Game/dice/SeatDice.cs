@@ -120,6 +120,7 @@ public abstract class SeatDice : SeatController
             TokenControl.Interactable = true;
         }
         ShowFace(Result);
+        Find<RollHistory>().FaceShown(this);
 
         if (firsttime && Result != 6)
         {

@@ -25,6 +25,7 @@ internal static class BoardScene
         var kit = new SceneKit(scene);
         int humans = setup.HumanSeats;
         int cards = setup.SeatOrder.Count;
+        float cardGap = setup.AgainstComputer ? SharedDieGap : CardGap;
 
         var main = kit.Layer("Main", 0);
         kit.Picture("Backdrop", main, Centre, Look.Rectangle, new Vector2(Width, Height), SceneKit.Night);
@@ -52,13 +53,18 @@ internal static class BoardScene
 
         SeatToken[] tokens = [player, new Player1(), new Player3(), new Player4()];
         SeatDice[] dices = [dice, new Diceplayer2(), new Diceplayer3(), new Diceplayer4()];
+        var cardOf = new Vector2?[5];
         for (int seat = 1; seat <= humans; seat++)
-            BuildSeat(kit, seat, CardCentre(seat - 1, cards), tokens[seat - 1], dices[seat - 1], track, waypoints);
+        {
+            var card = CardCentre(seat - 1, cards, cardGap);
+            cardOf[seat] = card;
+            BuildSeat(kit, seat, card, setup.AgainstComputer ? SharedDie : DieOnCard(card), tokens[seat - 1], dices[seat - 1], track, waypoints);
+        }
 
         var overlay = kit.Layer("Overlay", OverlayOrder);
         player.particlestar = kit.Picture("Stars", overlay, Centre, new StarsLook(), new Vector2(Width, Height), SceneKit.Gold);
         player.particlestar.SetActive(false);
-        var (winPanel, winText) = BuildWinPanel(kit, overlay, setup, navigation);
+        var (winPanel, winText) = BuildWinPanel(kit, overlay, setup, navigation, out var winnerToken);
         for (int seat = 1; seat <= humans; seat++)
             tokens[seat - 1].WinPanel = winPanel;
         if (humans >= 2)
@@ -73,7 +79,11 @@ internal static class BoardScene
         dice.maincanvas = main.Get<DrawLayer>();
 
         if (setup.AgainstComputer)
-            BuildComputer(kit, CardCentre(1, cards), track, waypoints, winText);
+        {
+            cardOf[MatchSetup.ComputerSeat] = CardCentre(1, cards, cardGap);
+            BuildComputer(kit, cardOf[MatchSetup.ComputerSeat]!.Value, track, waypoints, winText);
+        }
+        NotesScene.Build(kit, setup, cardOf, winnerToken);
         scene.Attach(new Scorekeeper(), kit.Node("Scorekeeper", null, Vector2.Zero));
         foreach (var controller in scene.Controllers)
             if (controller is SeatController seat)
@@ -117,19 +127,21 @@ internal static class BoardScene
     {
         var marker = kit.Picture($"TurnMarker{key}", main, card, Look.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
         kit.Picture($"Card{key}", main, card, Look.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
-        var swatch = kit.Picture($"Swatch{key}", main, card + new Vector2(-1.45f, -0.45f), Look.Circle, new Vector2(0.42f, 0.42f), Color.White);
-        kit.Text($"Name{key}", main, card + new Vector2(-1.15f, -0.45f), name, 0.3f, SceneKit.Ink, TextAlign.Left);
+        var swatch = kit.Picture($"Swatch{key}", main, card + new Vector2(-1.5f, -0.58f), Look.Circle, new Vector2(0.38f, 0.38f), Color.White);
+        kit.Text($"Name{key}", main, card + new Vector2(-1.22f, -0.58f), name, 0.28f, SceneKit.Ink, TextAlign.Left);
         return (marker, swatch);
     }
 
-    /// <summary>A seat's token on the board and its card along the bottom with the die.</summary>
-    private static void BuildSeat(SceneKit kit, int seat, Vector2 card, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
+    /// <summary>Where a card says whose turn it is, below the name.</summary>
+    private static readonly Vector2 TurnTagOnCard = new(-0.85f, -0.16f);
+
+    /// <summary>A seat's token on the board, its card along the bottom and its die.</summary>
+    private static void BuildSeat(SceneKit kit, int seat, Vector2 card, Vector2 diePlace, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
     {
         var main = kit.Scene.FindObject("Main");
         var (marker, swatch) = BuildCard(kit, main, seat.ToString(CultureInfo.InvariantCulture), card, SeatNames[seat - 1]);
-        var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, card + new Vector2(-0.75f, 0.3f), "YOUR TURN", 0.28f, SceneKit.Gold);
+        var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, card + TurnTagOnCard, "YOUR TURN", 0.26f, SceneKit.Gold);
 
-        var diePlace = card + new Vector2(1.1f, 0.18f);
         var dieSize = new Vector2(DieSize, DieSize);
         var blank = kit.Picture($"Die{seat}", main, diePlace, new DieFaceLook(0), dieSize, Color.White);
         var faces = new SceneObject[6];
@@ -140,7 +152,7 @@ internal static class BoardScene
         }
         (dice.dice01, dice.dice02, dice.dice03, dice.dice04, dice.dice05, dice.dice06) = (faces[0], faces[1], faces[2], faces[3], faces[4], faces[5]);
         dice.animationdices = kit.Picture($"Die{seat}Spin", main, diePlace, new SpinningDieLook(), dieSize, Color.White);
-        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -0.72f), new ArrowLook(), new Vector2(0.32f, 0.22f), SceneKit.Gold);
+        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -0.6f), new ArrowLook(), new Vector2(0.32f, 0.22f), SceneKit.Gold);
         dice.RollControl = blank.Add(new Button(dieSize) { DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = RollPress(dice) });
         dice.RollControl.Interactable = seat == 1;
 
@@ -184,8 +196,8 @@ internal static class BoardScene
         var main = kit.Scene.FindObject("Main");
         var (marker, swatch) = BuildCard(kit, main, "Com", card, "COMPUTER");
         marker.SetActive(false);
-        kit.Text("ComTurn", marker, card + new Vector2(-0.75f, 0.3f), "PLAYING…", 0.28f, SceneKit.Gold);
-        kit.Text("ComHint", main, card + new Vector2(0.9f, 0.3f), "rolls by itself", 0.24f, new Color(0.7f, 0.75f, 0.85f));
+        kit.Text("ComTurn", marker, card + TurnTagOnCard, "PLAYING…", 0.26f, SceneKit.Gold);
+        kit.Text("ComHint", main, card + new Vector2(1f, -0.16f), "rolls by itself", 0.22f, new Color(0.7f, 0.75f, 0.85f));
 
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
         tokenObject.Add(new Image(new TokenLook(0), new Vector2(TokenSize, TokenSize), Color.White));
@@ -207,16 +219,17 @@ internal static class BoardScene
         kit.Scene.Attach(computer, kit.Node("ComputerDie", null, Vector2.Zero));
     }
 
-    /// <summary>The win panel every seat shares, with the winner's text large in the middle.</summary>
-    private static (SceneObject Panel, Label Text) BuildWinPanel(SceneKit kit, SceneObject overlay, MatchSetup setup, Changingscene navigation)
+    /// <summary>The win panel every seat shares: the winner's token and the winner's text large in the middle.</summary>
+    private static (SceneObject Panel, Label Text) BuildWinPanel(SceneKit kit, SceneObject overlay, MatchSetup setup, Changingscene navigation, out SceneObject winnerToken)
     {
         var root = kit.Node("WinPanel", overlay, Centre);
         kit.Veil("WinVeil", root);
-        kit.Panel("WinCard", root, Centre, new Vector2(7f, 4.2f));
-        kit.Text("WinTitle", root, Centre + new Vector2(0, -1.35f), "GAME OVER", 0.42f, SceneKit.Gold);
-        var text = kit.Text("WinText", root, Centre + new Vector2(0, -0.25f), setup.AgainstComputer ? "YOU WIN" : "", 0.85f, SceneKit.Ink).Get<Label>();
-        kit.Control("RestartButton", root, Centre + new Vector2(-1.5f, 1.3f), new Vector2(2.4f, 0.75f), "RESTART", navigation.Restart).Hotkey = Hotkey.Action;
-        kit.Control("HomeButton", root, Centre + new Vector2(1.5f, 1.3f), new Vector2(2.4f, 0.75f), "HOME", navigation.HomeButton, SceneKit.Calm);
+        kit.Panel("WinCard", root, Centre, new Vector2(7f, 4.6f));
+        winnerToken = kit.Picture("WinToken", root, Centre + new Vector2(0, -1.3f), new TokenLook(0), new Vector2(1.1f, 1.1f), Color.White);
+        winnerToken.Add(new Label("", 0.5f, SceneKit.Night));
+        var text = kit.Text("WinText", root, Centre + new Vector2(0, 0.05f), setup.AgainstComputer ? "YOU WIN" : "", 0.85f, SceneKit.Ink).Get<Label>();
+        kit.Control("RestartButton", root, Centre + new Vector2(-1.5f, 1.5f), new Vector2(2.4f, 0.75f), "RESTART", navigation.Restart).Hotkey = Hotkey.Action;
+        kit.Control("HomeButton", root, Centre + new Vector2(1.5f, 1.5f), new Vector2(2.4f, 0.75f), "HOME", navigation.HomeButton, SceneKit.Calm);
         root.SetActive(false);
         return (root, text);
     }

@@ -16,11 +16,13 @@ public static class Layout
     public const float BoardLeft = (Width - Columns * Square) / 2;
     public const float BoardTop = 0.75f;
     public const float TokenSize = 0.62f;
-    public const float DieSize = 0.95f;
+    public const float DieSize = 0.82f;
     public const float CardWidth = 3.7f;
-    public const float CardHeight = 1.8f;
+    public const float CardHeight = 1.86f;
     public const float CardGap = 0.2f;
-    public const float CardY = 7.9f;
+    /// <summary>Against the computer the two cards stand apart, with the die they share between them.</summary>
+    public const float SharedDieGap = 2.5f;
+    public const float CardY = 7.93f;
 
     public static readonly Vector2 Centre = new(Width / 2, Height / 2);
 
@@ -37,10 +39,16 @@ public static class Layout
     public static Vector2 StartPlace(int slot) => new(BoardLeft / 2, BoardTop + (Rows - 0.5f - slot * 0.95f) * Square);
 
     /// <summary>The centre of seat card <paramref name="index"/> of <paramref name="count"/> along the bottom.</summary>
-    public static Vector2 CardCentre(int index, int count)
+    public static Vector2 CardCentre(int index, int count, float gap = CardGap)
     {
-        float total = count * CardWidth + (count - 1) * CardGap;
+        float total = count * CardWidth + (count - 1) * gap;
         float left = (Width - total) / 2;
-        return new Vector2(left + CardWidth / 2 + index * (CardWidth + CardGap), CardY);
+        return new Vector2(left + CardWidth / 2 + index * (CardWidth + gap), CardY);
     }
+
+    /// <summary>Where a seat's die stands on its card.</summary>
+    public static Vector2 DieOnCard(Vector2 card) => card + new Vector2(1.22f, -0.16f);
+
+    /// <summary>The die seat 1 and the computer share, between their cards.</summary>
+    public static readonly Vector2 SharedDie = new(Width / 2, CardY - 0.12f);
 }

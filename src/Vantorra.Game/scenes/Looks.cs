@@ -9,6 +9,15 @@ public sealed record TokenLook(int Seat) : Look;
 /// <summary>A die face with 1 to 6 pips, or blank with 0.</summary>
 public sealed record DieFaceLook(int Pips) : Look;
 
+/// <summary>A small die face of a card's roll history; a roll that did not move is greyed and marked with its reason.</summary>
+public sealed record RollRecordLook(int Pips, RollOutcome Outcome) : Look
+{
+    private static readonly RollRecordLook[][] All = [.. Enum.GetValues<RollOutcome>().Select(o => Enumerable.Range(0, 7).Select(p => new RollRecordLook(p, o)).ToArray())];
+
+    /// <summary>The look of a result, made once: looks are made with the scene, not while it runs.</summary>
+    public static RollRecordLook Of(RollRecord record) => All[(int)record.Outcome][record.Result];
+}
+
 /// <summary>A die tumbling while it spins.</summary>
 public sealed record SpinningDieLook : Look;
 
