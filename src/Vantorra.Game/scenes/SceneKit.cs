@@ -9,7 +9,7 @@ internal sealed class SceneKit(Scene scene)
     public static readonly Color Ink = Color.White;
     public static readonly Color Night = new(0.07f, 0.09f, 0.16f);
     public static readonly Color Card = new(0.13f, 0.17f, 0.28f);
-    public static readonly Color PanelFill = new(0.11f, 0.14f, 0.24f, 0.97f);
+    public static readonly Color PanelFill = new(0.11f, 0.14f, 0.24f);
     public static readonly Color Shade = new(0, 0, 0, 0.55f);
     public static readonly Color Accent = new(0.98f, 0.66f, 0.18f);
     public static readonly Color Calm = new(0.27f, 0.55f, 0.95f);
