@@ -80,7 +80,7 @@ internal sealed class GameLoop(
         var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
         if (hovered is not { Interactable: true, OnPress: not null })
             hovered = null;
-        // The keyboard's focus is lit up the same way as the control under the pointer.
+        // The keyboard's focus is lit up the same way as the control under the pointer, with a ring besides.
         hovered = _focus.Current(order) ?? hovered;
         if (hovered is not null != _pointing)
         {
@@ -94,7 +94,7 @@ internal sealed class GameLoop(
     private bool Draw(Button? hovered, double now)
     {
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
-        bool drew = renderer.DrawCanvas(hovered, runtime.GameTime, now, force: takeShot, _motion.Due(runtime.GameTime, now));
+        bool drew = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _motion.Due(runtime.GameTime, now));
         if (drew)
             _motion.Drawn(runtime.GameTime, now);
         if (takeShot)

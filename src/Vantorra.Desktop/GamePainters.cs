@@ -13,6 +13,8 @@ internal sealed class TokenPainter(TextPainter text) : LookPainter
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
     private static readonly Vector2[] Offsets = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1)];
 
+    public override bool Round => true;
+
     public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown) =>
         Token(centre, MathF.Min(size.X, size.Y) * 0.5f, color, ((TokenLook)look).Seat);
 

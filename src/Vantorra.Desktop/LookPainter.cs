@@ -27,6 +27,9 @@ internal abstract class LookPainter
     /// <summary>Lights the look up while it is under the pointer or the keyboard's focus.</summary>
     public virtual void Highlight(Vector2 centre, Vector2 size) { }
 
+    /// <summary>Whether the drawing is round, so that the focus ring around it is a circle.</summary>
+    public virtual bool Round => false;
+
     /// <summary>The rectangle of the nominal size.</summary>
     protected static Area Box(Vector2 centre, Vector2 size) => Area.Around(centre.X, centre.Y, size.X * 0.5f, size.Y * 0.5f);
 

@@ -45,8 +45,10 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     /// <summary>
     /// Draws again the parts of the canvas where anything changed or moves; returns whether it drew.
     /// Motion alone is drawn only when <paramref name="motionDue"/>, so a slow renderer can show it at a lower rate.
+    /// <paramref name="hovered"/> is the control lit up, under the pointer or the keyboard's focus;
+    /// <paramref name="focused"/> the keyboard's focus, which gets a strong ring besides.
     /// </summary>
-    public bool DrawCanvas(Button? hovered, double time, double realTime, bool force, bool motionDue)
+    public bool DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool motionDue)
     {
         var dirty = _changes.Update(_order, hovered, this, out bool whole, out bool changed);
         // The notice fades in real time, paused or not.
@@ -81,6 +83,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             if (whole || _changes.BoundsOf(index).Overlaps(dirty))
                 DrawObject(index, in _order[i], hovered, time);
         }
+        DrawLit(hovered, focused, time);
         DrawNotice(realTime);
         Blending.End();
         if (!whole)
@@ -96,6 +99,12 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private const float HoverGrowth = 1.04f;
     // Shapes land on whole pixels and text is filtered: an edge may spill a pixel past its outline.
     private const float Bleed = 2f;
+    // The focus ring: a gap, a bright band and a dark edge that shows it on light squares too.
+    private const float FocusGap = 4f;
+    private const float FocusBand = 5f;
+    private const float FocusEdge = 2.5f;
+    private static readonly RColor FocusColour = new(255, 255, 255, 255);
+    private static readonly RColor FocusEdgeColour = new(18, 22, 36, 255);
 
     public Area Bounds(in Drawable part, bool hovered)
     {
@@ -113,7 +122,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             area = painter.Reach(image.Look, centre, largest);
             if (animated)
                 area = area.Union(painter.Reach(image.Look, centre - new Vector2(0, size.Y * HopHeight), largest));
-            area = area.Grown(Bleed);
+            area = area.Grown(Bleed + (hovered ? FocusGap + FocusBand + FocusEdge : 0));
         }
         if (part.Label is { } label && label.Text.Length > 0)
         {
@@ -142,27 +151,12 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         var button = part.Button;
         if (button is not null && button.DimWhenDisabled && !button.Interactable)
             alpha = 0.42f;
-        bool hover = button is not null && ReferenceEquals(button, hovered);
 
         if (part.Image is { } image)
         {
-            var imageCentre = centre;
-            var imageScale = scale;
-            if (part.Animator is { Enabled: true })
-            {
-                // A gentle hop and breath that draws the eye to whatever may act.
-                float t = (float)time;
-                imageCentre.Y -= MathF.Abs(MathF.Sin(t * 4f)) * image.Size.Y * Letterbox.PixelsPerUnit * HopHeight * MathF.Abs(scale.Y);
-                imageScale *= 1f + Breath * MathF.Sin(t * 8f);
-            }
-            if (hover)
-                imageScale *= HoverGrowth;
-            var size = image.Size * Letterbox.PixelsPerUnit * new Vector2(MathF.Abs(imageScale.X), MathF.Abs(imageScale.Y));
+            var (imageCentre, size) = Placement(in part, image, time, ReferenceEquals(button, hovered));
             var color = Paint.ToRaylib(image.Color, alpha);
-            var painter = _painters.For(image.Look);
-            painter.Draw(image.Look, imageCentre, size, color, time, time - _order.ShownAt(index));
-            if (hover)
-                painter.Highlight(imageCentre, size);
+            _painters.For(image.Look).Draw(image.Look, imageCentre, size, color, time, time - _order.ShownAt(index));
         }
 
         if (part.Label is { } label)
@@ -172,13 +166,73 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         }
     }
 
+    /// <summary>Where an image is drawn and how large, with its hop and breath while animated, a little larger while lit.</summary>
+    private static (Vector2 Centre, Vector2 Size) Placement(in Drawable part, Engine.Image image, double time, bool lit)
+    {
+        var obj = part.Owner;
+        var centre = obj.Position * Letterbox.PixelsPerUnit;
+        var scale = new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
+        if (part.Animator is { Enabled: true })
+        {
+            // A gentle hop and breath that draws the eye to whatever may act.
+            float t = (float)time;
+            centre.Y -= MathF.Abs(MathF.Sin(t * 4f)) * image.Size.Y * Letterbox.PixelsPerUnit * HopHeight * MathF.Abs(scale.Y);
+            scale *= 1f + Breath * MathF.Sin(t * 8f);
+        }
+        if (lit)
+            scale *= HoverGrowth;
+        return (centre, image.Size * Letterbox.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+    }
+
+    /// <summary>
+    /// The lit control is lit up over whatever is drawn on it (a die face, a blank die); the
+    /// keyboard's focus also gets a ring that cannot be missed.
+    /// </summary>
+    private void DrawLit(Button? lit, Button? focused, double time)
+    {
+        if (lit is null)
+            return;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            ref readonly var part = ref _order[i];
+            if (!ReferenceEquals(part.Button, lit) || part.Image is not { } image)
+                continue;
+            var (centre, size) = Placement(in part, image, time, lit: true);
+            var painter = _painters.For(image.Look);
+            painter.Highlight(centre, size);
+            if (ReferenceEquals(lit, focused))
+                FocusRing(centre, size, painter.Round);
+            return;
+        }
+    }
+
+    private static void FocusRing(Vector2 centre, Vector2 size, bool round)
+    {
+        if (round)
+        {
+            float r = MathF.Max(size.X, size.Y) * 0.5f + FocusGap;
+            Raylib.DrawRing(centre, r + FocusBand, r + FocusBand + FocusEdge, 0, 360, 48, FocusEdgeColour);
+            Raylib.DrawRing(centre, r, r + FocusBand, 0, 360, 48, FocusColour);
+            Raylib.DrawRing(centre, r - FocusEdge, r, 0, 360, 48, FocusEdgeColour);
+            return;
+        }
+        float grow = FocusGap + FocusBand * 0.5f;
+        var band = Paint.Centred(centre, size + new Vector2(grow * 2, grow * 2));
+        float roundness = Math.Clamp(2f * (Paint.PanelRadius(size) + grow) / MathF.Min(band.Width, band.Height), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(Paint.Centred(centre, size + new Vector2(grow * 2 + FocusBand + FocusEdge, grow * 2 + FocusBand + FocusEdge)), roundness, 8, FocusEdge, FocusEdgeColour);
+        Raylib.DrawRectangleRoundedLinesEx(band, roundness, 8, FocusBand, FocusColour);
+    }
+
     private const float NoticeSize = 30f;
+    // Over the title line at the top, where it covers no card, no token and no button.
+    private const float NoticeTop = 6f;
+    private const float NoticeHeight = 62f;
 
     private Area NoticeArea(double realTime)
     {
         if (_notice.Text is null || realTime - _notice.ShownAt > Notice.Seconds)
             return Area.Empty;
-        return new Area(0, Letterbox.CanvasHeight - 120f, Letterbox.CanvasWidth, Letterbox.CanvasHeight - 40f);
+        return new Area(0, 0, Letterbox.CanvasWidth, NoticeTop + NoticeHeight + 10f);
     }
 
     private void DrawNotice(double realTime)
@@ -194,7 +248,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         float fade = (float)Math.Clamp(Math.Min(age / 0.2, (Notice.Seconds - age) / 0.4), 0, 1);
         const float Size = NoticeSize;
         float width = _text.Measure(message, 0, message.Length, Size) + 60f;
-        var rect = new Rectangle((Letterbox.CanvasWidth - width) * 0.5f, Letterbox.CanvasHeight - 110f, width, 62f);
+        var rect = new Rectangle((Letterbox.CanvasWidth - width) * 0.5f, NoticeTop, width, NoticeHeight);
         Paint.RoundedRect(rect, 24f, new RColor(16, 22, 30, (int)(220 * fade)));
         _text.Draw(message, new Vector2(Letterbox.CanvasWidth * 0.5f, rect.Y + rect.Height * 0.5f), Size, TextAlign.Center, new RColor(255, 255, 255, (int)(255 * fade)));
     }

@@ -51,6 +51,8 @@ internal sealed class RoundedRectanglePainter : LookPainter
 
 internal sealed class CirclePainter : LookPainter
 {
+    public override bool Round => true;
+
     public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown)
     {
         if (MathF.Abs(size.X - size.Y) < 0.5f)

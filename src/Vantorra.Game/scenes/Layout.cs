@@ -21,7 +21,7 @@ public static class Layout
     public const float CardHeight = 1.86f;
     public const float CardGap = 0.2f;
     /// <summary>Against the computer the two cards stand apart, with the die they share between them.</summary>
-    public const float SharedDieGap = 2.5f;
+    public const float SharedDieGap = 2.8f;
     public const float CardY = 7.93f;
 
     public static readonly Vector2 Centre = new(Width / 2, Height / 2);

@@ -45,7 +45,7 @@ internal static class NotesScene
             }
         }
         if (setup.AgainstComputer)
-            notes.dieowner = kit.Text("DieOwner", main, SharedDie + new Vector2(0, DieSize / 2 + 0.26f), SeatNotes.YourRoll, 0.2f, SceneKit.Ink).Get<Label>();
+            notes.dieowner = kit.Text("DieOwner", main, SharedDie + new Vector2(0, DieSize / 2 + 0.26f), SeatNotes.YourRoll, 0.19f, SceneKit.Ink).Get<Label>();
 
         var winner = new WinnerCard { token = winnerToken, tokenlooks = [.. Enumerable.Range(0, 5).Select(seat => (Look)new TokenLook(seat))] };
         kit.Scene.Attach(history, kit.Node("RollHistory", null, Vector2.Zero));
