@@ -8,10 +8,13 @@ public sealed record Options
     public const string Usage =
         "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--simulate MATCHES] [--help]";
 
-    /// <summary>What --help prints: the usage, then one line per option.</summary>
-    public const string HelpText = Usage + """
+    /// <summary>What each scene number starts.</summary>
+    public const string SceneNames = "0 the home screen, 1 against the computer, 2 to 4 that many players";
 
-          --scene N             start in scene N: 0 the home screen, 1 against the computer, 2 to 4 that many players
+    /// <summary>What --help prints: the usage, then one line per option.</summary>
+    public const string HelpText = Usage + $"""
+
+          --scene N             start in scene N: {SceneNames}
           --screenshot PATH     save the picture as a PNG file at PATH, in a folder that exists, and play on
           --after SECONDS       take the screenshot that many seconds after the start (default: at once)
           --quit-after SECONDS  close the game that many seconds after the start
@@ -56,7 +59,7 @@ public sealed record Options
             {
                 case "--scene":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scene) || scene >= sceneCount)
-                        return Fail($"--scene takes a build index from 0 to {sceneCount - 1}, not '{Printable.Of(value)}'", out error);
+                        return Fail($"--scene takes a scene from 0 to {sceneCount - 1} ({SceneNames}), not '{Printable.Of(value)}'", out error);
                     options = options with { Scene = scene };
                     sceneGiven = true;
                     break;

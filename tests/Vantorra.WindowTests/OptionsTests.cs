@@ -24,9 +24,9 @@ public class OptionsTests
     }
 
     [Theory]
-    [InlineData("--scene 5", "--scene takes a build index from 0 to 4")]
-    [InlineData("--scene -1", "--scene takes a build index from 0 to 4")]
-    [InlineData("--scene two", "--scene takes a build index")]
+    [InlineData("--scene 5", "--scene takes a scene from 0 to 4 (0 the home screen, 1 against the computer, 2 to 4 that many players), not")]
+    [InlineData("--scene -1", "--scene takes a scene from 0 to 4 (0 the home screen, 1 against the computer, 2 to 4 that many players), not")]
+    [InlineData("--scene two", "--scene takes a scene from 0 to 4")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--after 2", "--after belongs to --screenshot")]
     [InlineData("--screenshot a.png --after soon", "--after takes seconds")]
