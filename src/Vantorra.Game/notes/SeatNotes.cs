@@ -5,7 +5,8 @@ namespace Vantorra.Game;
 /// <summary>
 /// Tells each seat at its card what just happened and what to do next: why a roll did not move,
 /// that a six rolls again, and to click the token when it may move. A message stays until the turn
-/// moves on: a roll control opens or a die starts to spin. A die that may be rolled shows blank,
+/// moves on: a roll control opens or a die starts to spin; a six's message stays until its extra
+/// roll begins. A die that may be rolled shows blank,
 /// so a seat sees at a glance that it has not rolled yet; against the computer, a line under the
 /// die they share says whose roll it shows. It only watches the game and changes nothing but its
 /// own objects.
@@ -47,13 +48,17 @@ public sealed class SeatNotes : SeatController
         bool over = Find<Player>().Winningpanel.ActiveSelf;
         bool spinning = false;
         bool moveOn = over;
+        int opened = 0;
         for (int seat = 1; seat <= Setup.HumanSeats; seat++)
         {
             var dice = DiceOf(seat);
             spinning |= dice.animationdices.ActiveSelf;
-            moveOn |= dice.RollControl.Interactable && !_couldRoll[seat];
+            if (dice.RollControl.Interactable && !_couldRoll[seat])
+                opened = seat;
         }
-        if (spinning && !_spun)
+        moveOn |= opened > 0;
+        bool rollBegins = spinning && !_spun;
+        if (rollBegins)
         {
             moveOn = true;
             // Seat 1's roll begins with its press, which shut its roll control this frame.
@@ -61,7 +66,13 @@ public sealed class SeatNotes : SeatController
         }
         _spun = spinning;
         if (moveOn)
+        {
+            // A six's extra roll is announced until that roll begins.
+            bool again = !over && !rollBegins && opened > 0 && _said[opened] == SixAgain;
             Array.Clear(_said);
+            if (again)
+                _said[opened] = SixAgain;
+        }
 
         if (history.Count != _rollsSeen)
         {

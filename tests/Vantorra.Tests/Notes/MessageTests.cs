@@ -56,7 +56,7 @@ public class MessageTests
         said.OnlyOn(seat, said.PressedAt);
     }
 
-    /// <summary>A roll that may move asks for the token until the tap; a six then says it rolls again until it may.</summary>
+    /// <summary>A roll that may move asks for the token until the tap; a six then says it rolls again until that roll begins.</summary>
     [Theory]
     [MemberData(nameof(EverySeat))]
     public void A_roll_that_may_move_asks_for_the_token_and_a_six_says_it_rolls_again(int board, int seat)
@@ -66,9 +66,10 @@ public class MessageTests
         double rolled = said.PressedAt;
         said.Tap(seat).Until(() => m.CanRoll(seat)).For(0.5);
         double tapped = said.PressedAt - rolled;
-        said.Check(seat, rolled, (Prompt, 1.0, tapped), (SeatNotes.SixAgain, tapped, tapped + 1.5));
 
         said.Roll(seat, 3).For(1.8);
+        double again = said.PressedAt - rolled;
+        said.Check(seat, rolled, (Prompt, 1.0, tapped), (SeatNotes.SixAgain, tapped, again));
         rolled = said.PressedAt;
         said.Tap(seat).For(2);
         said.Check(seat, rolled, (Prompt, 1.0, said.PressedAt - rolled));
@@ -81,7 +82,8 @@ public class MessageTests
     {
         var (m, said) = TurnOf(3, 2);
         said.Roll(2, 6).For(1.5).Tap(2).Until(() => m.CanRoll(2)).For(0.1);
-        Assert.Equal([Prompt, SeatNotes.SixAgain], said.On(2, 0).Select(s => s.Text));
+        Assert.Equal([Prompt], said.On(2, 0).Select(s => s.Text));
+        Assert.Equal(SeatNotes.SixAgain, Said.Line(m, 2).Text);
         Assert.Equal(6, m.Token(2).Square);
     }
 
