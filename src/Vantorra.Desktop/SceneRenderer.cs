@@ -228,12 +228,11 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private const float NoticeTop = 6f;
     private const float NoticeHeight = 62f;
 
-    private Area NoticeArea(double realTime)
-    {
-        if (_notice.Text is null || realTime - _notice.ShownAt > Notice.Seconds)
-            return Area.Empty;
-        return new Area(0, 0, Letterbox.CanvasWidth, NoticeTop + NoticeHeight + 10f);
-    }
+    /// <summary>The band along the top where a notice may be drawn, its fade's bleed included.</summary>
+    public static readonly Area NoticeBand = new(0, 0, Letterbox.CanvasWidth, NoticeTop + NoticeHeight + 10f);
+
+    private Area NoticeArea(double realTime) =>
+        _notice.Text is null || realTime - _notice.ShownAt > Notice.Seconds ? Area.Empty : NoticeBand;
 
     private void DrawNotice(double realTime)
     {
