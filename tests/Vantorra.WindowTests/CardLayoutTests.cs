@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Engine.Headless;
@@ -13,6 +11,7 @@ namespace Vantorra.WindowTests;
 /// included, stays inside its card and clear of the die, its arrow, the roll history, the name and
 /// the turn line; the notice after a share keeps to the band above the board and the cards.
 /// </summary>
+[Collection(HiddenWindow.Collection)]
 public sealed class CardLayoutTests(XServer x) : IClassFixture<XServer>
 {
     private static readonly string[] Messages =
@@ -21,67 +20,48 @@ public sealed class CardLayoutTests(XServer x) : IClassFixture<XServer>
     // What a card holds besides its message, by the start of the object's name.
     private static readonly string[] Neighbours = ["Die", "ReadyDie", "Cursor", "History", "Name", "Swatch", "YourTurn", "ComTurn", "ComHint"];
 
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int SetNativeVariable(string name, string value, int overwrite);
-
     [WindowFact]
     public void MessagesKeepInsideTheirCardsAndClearOfEverythingOnThem()
     {
-        string display = x.Require();
-        var failures = new List<string>();
-        var thread = new Thread(() => failures.AddRange(Check(display)));
-        thread.Start();
-        thread.Join();
+        var failures = HiddenWindow.Run(x.Require(), Check);
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private static List<string> Check(string display)
+    private static List<string> Check()
     {
-        Assert.Equal(0, SetNativeVariable("DISPLAY", display, 1));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 180, "cards");
-        Assert.True(Raylib.IsWindowReady());
         var failures = new List<string>();
-        try
+        using var text = new TextPainter();
+        for (int board = 1; board <= 4; board++)
         {
-            using var text = new TextPainter();
-            for (int board = 1; board <= 4; board++)
+            var settings = new MemorySettings();
+            settings.SetInt(StoredKeys.Rule, 1);
+            var game = new HeadlessGame(new VantorraScenes(), board, settings: settings);
+            game.Frame();
+            var order = new DrawOrder();
+            order.Track(game.Scene);
+            using var renderer = new SceneRenderer(order, text, new Notice());
+            var parts = Enumerable.Range(0, order.SceneCount).Select(i => order.InScene(i)).ToList();
+            var cards = parts.Where(p => p.Owner.Name.StartsWith("Card", StringComparison.Ordinal)).ToList();
+            foreach (var card in cards)
             {
-                var settings = new MemorySettings();
-                settings.SetInt(StoredKeys.Rule, 1);
-                var game = new HeadlessGame(new VantorraScenes(), board, settings: settings);
-                game.Frame();
-                var order = new DrawOrder();
-                order.Track(game.Scene);
-                using var renderer = new SceneRenderer(order, text, new Notice());
-                var parts = Enumerable.Range(0, order.SceneCount).Select(i => order.InScene(i)).ToList();
-                var cards = parts.Where(p => p.Owner.Name.StartsWith("Card", StringComparison.Ordinal)).ToList();
-                foreach (var card in cards)
+                string key = card.Owner.Name["Card".Length..];
+                var cardArea = renderer.Bounds(card, hovered: false);
+                if (SceneRenderer.NoticeBand.Overlaps(cardArea))
+                    failures.Add($"board {board}: the notice band reaches card {key}");
+                var line = parts.Single(p => p.Owner.Name == "Message" + key);
+                var neighbours = parts.Where(p => Neighbours.Any(n => p.Owner.Name.StartsWith(n, StringComparison.Ordinal))
+                    && Reach(renderer, p).Overlaps(cardArea)).ToList();
+                foreach (var message in Messages)
                 {
-                    string key = card.Owner.Name["Card".Length..];
-                    var cardArea = renderer.Bounds(card, hovered: false);
-                    if (SceneRenderer.NoticeBand.Overlaps(cardArea))
-                        failures.Add($"board {board}: the notice band reaches card {key}");
-                    var line = parts.Single(p => p.Owner.Name == "Message" + key);
-                    var neighbours = parts.Where(p => Neighbours.Any(n => p.Owner.Name.StartsWith(n, StringComparison.Ordinal))
-                        && Reach(renderer, p).Overlaps(cardArea)).ToList();
-                    foreach (var message in Messages)
-                    {
-                        line.Label!.Text = message;
-                        var area = Reach(renderer, line);
-                        if (area.Left < cardArea.Left || area.Right > cardArea.Right || area.Top < cardArea.Top || area.Bottom > cardArea.Bottom)
-                            failures.Add($"board {board}: \"{message}\" leaves card {key}: {area} outside {cardArea}");
-                        foreach (var other in neighbours.Where(n => Reach(renderer, n).Overlaps(area)))
-                            failures.Add($"board {board}: \"{message}\" on card {key} covers {other.Owner.Name}");
-                    }
+                    line.Label!.Text = message;
+                    var area = Reach(renderer, line);
+                    if (area.Left < cardArea.Left || area.Right > cardArea.Right || area.Top < cardArea.Top || area.Bottom > cardArea.Bottom)
+                        failures.Add($"board {board}: \"{message}\" leaves card {key}: {area} outside {cardArea}");
+                    foreach (var other in neighbours.Where(n => Reach(renderer, n).Overlaps(area)))
+                        failures.Add($"board {board}: \"{message}\" on card {key} covers {other.Owner.Name}");
                 }
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
         return failures;
     }

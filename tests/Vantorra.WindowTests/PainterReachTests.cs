@@ -13,6 +13,7 @@ namespace Vantorra.WindowTests;
 /// Each look drawn on a clear texture, at every moment of its motion and lit up as under the
 /// pointer, stays inside the reach its painter states: the canvas is drawn again only there.
 /// </summary>
+[Collection(HiddenWindow.Collection)]
 public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
 {
     private const int Side = 600;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantorra.Desktop;
 using Vantorra.Engine;
@@ -14,12 +13,10 @@ namespace Vantorra.WindowTests;
 /// at 800×450. With VANTORRA_PICTURES naming a folder (docs/pictures.sh does) they are written
 /// there; otherwise into a scratch folder, so that every run still draws each moment.
 /// </summary>
+[Collection(HiddenWindow.Collection)]
 public sealed class ReadmePictures(XServer x) : IClassFixture<XServer>
 {
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 450)];
-
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int SetNativeVariable(string name, string value, int overwrite);
 
     [WindowFact]
     public void EveryMomentIsDrawnAndSaved()
@@ -27,24 +24,9 @@ public sealed class ReadmePictures(XServer x) : IClassFixture<XServer>
         string display = x.Require();
         string? wanted = Environment.GetEnvironmentVariable("VANTORRA_PICTURES");
         string folder = wanted ?? Directory.CreateTempSubdirectory("vantorra-pictures").FullName;
-        Exception? failure = null;
-        // The window's drawing context belongs to the thread that made it: everything runs on one.
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Draw(display, folder);
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
         try
         {
-            Assert.Null(failure);
+            HiddenWindow.Run(display, () => Draw(folder));
             foreach (var (name, _) in Moments.All)
             {
                 var file = new FileInfo(Path.Combine(folder, name + ".png"));
@@ -58,34 +40,23 @@ public sealed class ReadmePictures(XServer x) : IClassFixture<XServer>
         }
     }
 
-    private static void Draw(string display, string folder)
+    private static bool Draw(string folder)
     {
-        Assert.Equal(0, SetNativeVariable("DISPLAY", display, 1));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 180, "pictures");
-        Assert.True(Raylib.IsWindowReady());
-        try
+        using var text = new TextPainter();
+        foreach (var (name, stage) in Moments.All)
         {
-            using var text = new TextPainter();
-            foreach (var (name, stage) in Moments.All)
-            {
-                var notice = new Notice();
-                var moment = stage(notice);
-                var order = new DrawOrder();
-                using var renderer = new SceneRenderer(order, text, notice);
-                var scene = moment.Game.Scene;
-                order.Track(scene);
-                renderer.SceneLoaded();
-                order.Refresh(scene, moment.Game.Time);
-                renderer.DrawCanvas(moment.Focused, moment.Focused, moment.Game.Time, realTime: 0.5, force: true, motionDue: true);
-                Save(renderer.CanvasPng(), Path.Combine(folder, name));
-            }
+            var notice = new Notice();
+            var moment = stage(notice);
+            var order = new DrawOrder();
+            using var renderer = new SceneRenderer(order, text, notice);
+            var scene = moment.Game.Scene;
+            order.Track(scene);
+            renderer.SceneLoaded();
+            order.Refresh(scene, moment.Game.Time);
+            renderer.DrawCanvas(moment.Focused, moment.Focused, moment.Game.Time, realTime: 0.5, force: true, motionDue: true);
+            Save(renderer.CanvasPng(), Path.Combine(folder, name));
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return true;
     }
 
     /// <summary>Writes the canvas at each size: NAME.png at the first, NAME-WIDTH.png at the others.</summary>

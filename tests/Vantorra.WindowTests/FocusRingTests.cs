@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Engine.Headless;
+using Vantorra.Game;
+using Vantorra.Game.Scenes;
+using Image = Raylib_cs.Image;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>
+/// The control the keyboard has chosen wears a ring the pointer's light does not: drawn by the
+/// game's renderer, the token that may move shows a white band around it only under the focus.
+/// </summary>
+[Collection(HiddenWindow.Collection)]
+public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
+{
+    [WindowFact]
+    public void TheKeyboardsFocusIsRingedAndThePointersLightIsNot()
+    {
+        var (focused, pointed, near) = HiddenWindow.Run(x.Require(), Draw);
+
+        // A band 5 px wide round a token of about 65 px: some 1,200 pixels.
+        Assert.True(focused - pointed > 900, $"the focus drew only {focused - pointed} white pixels more than the pointer's light");
+        Assert.True(near > 0.95, $"only {near:P0} of the ring's pixels are near the token");
+    }
+
+    /// <summary>The white pixels with the token focused and with it under the pointer, and the share of the extra ones within reach of the token.</summary>
+    private static (int Focused, int Pointed, double Near) Draw()
+    {
+        var settings = new MemorySettings();
+        settings.SetInt(StoredKeys.Rule, 1);
+        new VantorraScenes().StartingAt(2, settings);
+        var game = new HeadlessGame(new VantorraScenes(), 2, settings: settings);
+        game.Frame();
+        var dice = game.Find<Dice>();
+        game.Random.Enqueue(6, 6);
+        game.Press(dice.RollControl);
+        game.Seconds(SeatDice.SpinSeconds + 0.25);
+        Assert.True(dice.TokenControl.Interactable);
+        var token = game.Find<Player>().Owner.Position * Letterbox.PixelsPerUnit;
+
+        using var text = new TextPainter();
+        var order = new DrawOrder();
+        using var renderer = new SceneRenderer(order, text, new Notice());
+        order.Track(game.Scene);
+        renderer.SceneLoaded();
+        order.Refresh(game.Scene, game.Time);
+        var withFocus = Picture(renderer, dice.TokenControl, dice.TokenControl, game.Time);
+        var withPointer = Picture(renderer, dice.TokenControl, null, game.Time);
+        int extra = 0, near = 0;
+        for (int y = 0; y < withFocus.Height; y++)
+        {
+            for (int x = 0; x < withFocus.Width; x++)
+            {
+                if (!White(Raylib.GetImageColor(withFocus, x, y)) || White(Raylib.GetImageColor(withPointer, x, y)))
+                    continue;
+                extra++;
+                if (Vector2.Distance(new Vector2(x, y), token) < 70)
+                    near++;
+            }
+        }
+        int focused = Count(withFocus), pointed = Count(withPointer);
+        Raylib.UnloadImage(withFocus);
+        Raylib.UnloadImage(withPointer);
+        return (focused, pointed, extra == 0 ? 0 : near / (double)extra);
+    }
+
+    private static Image Picture(SceneRenderer renderer, Button lit, Button? focused, double time)
+    {
+        renderer.DrawCanvas(lit, focused, time, realTime: 0, force: true, motionDue: true);
+        return Raylib.LoadImageFromMemory(".png", renderer.CanvasPng());
+    }
+
+    private static bool White(Raylib_cs.Color c) => c.R > 245 && c.G > 245 && c.B > 245;
+
+    private static int Count(Image image)
+    {
+        int white = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (White(Raylib.GetImageColor(image, x, y)))
+                    white++;
+        return white;
+    }
+}
