@@ -1,8 +1,6 @@
 using Vantorra.Desktop;
 using Vantorra.Engine;
-using Vantorra.Engine.Headless;
 using Vantorra.Game;
-using Vantorra.Game.Scenes;
 
 namespace Vantorra.WindowTests;
 
@@ -34,10 +32,7 @@ public sealed class CardLayoutTests(XServer x) : IClassFixture<XServer>
         using var text = new TextPainter();
         for (int board = 1; board <= 4; board++)
         {
-            var settings = new MemorySettings();
-            settings.SetInt(StoredKeys.Rule, 1);
-            var game = new HeadlessGame(new VantorraScenes(), board, settings: settings);
-            game.Frame();
+            var game = Moments.Board(board);
             var order = new DrawOrder();
             order.Track(game.Scene);
             using var renderer = new SceneRenderer(order, text, new Notice());

@@ -2,9 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorra.Desktop;
 using Vantorra.Engine;
-using Vantorra.Engine.Headless;
 using Vantorra.Game;
-using Vantorra.Game.Scenes;
 using Image = Raylib_cs.Image;
 
 namespace Vantorra.WindowTests;
@@ -29,15 +27,9 @@ public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
     /// <summary>The white pixels with the token focused and with it under the pointer, and the share of the extra ones within reach of the token.</summary>
     private static (int Focused, int Pointed, double Near) Draw()
     {
-        var settings = new MemorySettings();
-        settings.SetInt(StoredKeys.Rule, 1);
-        new VantorraScenes().StartingAt(2, settings);
-        var game = new HeadlessGame(new VantorraScenes(), 2, settings: settings);
-        game.Frame();
+        var game = Moments.Board(2);
         var dice = game.Find<Dice>();
-        game.Random.Enqueue(6, 6);
-        game.Press(dice.RollControl);
-        game.Seconds(SeatDice.SpinSeconds + 0.25);
+        Moments.Roll(game, 1, 6);
         Assert.True(dice.TokenControl.Interactable);
         var token = game.Find<Player>().Owner.Position * Letterbox.PixelsPerUnit;
 

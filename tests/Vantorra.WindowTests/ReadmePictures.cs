@@ -159,11 +159,10 @@ internal static class Moments
     }
 
     /// <summary>A board started directly, as the command line does: every seat gets its own colour.</summary>
-    private static HeadlessGame Board(int board, bool rulesShown = true)
+    public static HeadlessGame Board(int board)
     {
         var settings = new MemorySettings();
-        if (rulesShown)
-            settings.SetInt(StoredKeys.Rule, 1);
+        settings.SetInt(StoredKeys.Rule, 1);
         new VantorraScenes().StartingAt(board, settings);
         var game = new HeadlessGame(new VantorraScenes(), board, settings: settings);
         game.Frame();
@@ -204,7 +203,7 @@ internal static class Moments
     }
 
     /// <summary>Rolls the seat's die with the result, and waits out the spin.</summary>
-    private static void Roll(HeadlessGame game, int seat, int result)
+    public static void Roll(HeadlessGame game, int seat, int result)
     {
         game.Random.Enqueue(Spin, result);
         game.Press(Die(game, seat).RollControl);
