@@ -280,8 +280,9 @@ internal static class BoardScene
         "Click your die to roll, then click your token to move.\n" +
         "Keys: Space or Enter rolls and moves, Tab or arrows choose a button, F11 full screen.\n" +
         "Esc in a match pauses; paused, it stays paused and plays the pause sound again;\n" +
-        "with the settings open it does nothing. Esc at home asks whether to quit; past the\n" +
-        "start screen it also steps back one panel (from the modes, back to the start screen).";
+        "with the settings open it does nothing. Esc at home asks whether to quit, and past\n" +
+        "the start screen also steps back one panel (from the modes, to the start screen);\n" +
+        "on the record of matches it only closes the table, or answers no to its reset.";
 
     /// <summary>The rules panel, shown by itself on the very first match and from the settings.</summary>
     private static void BuildRules(SceneKit kit, Dice dice)
