@@ -89,6 +89,8 @@ internal static class Moments
     public static readonly (string Name, Func<Notice, Moment> Stage)[] All =
     [
         ("home", _ => new Moment(Home())),
+        ("modes", _ => Modes(openTable: false)),
+        ("record", _ => Modes(openTable: true)),
         ("colours", _ => Colours()),
         ("board2", _ => MidMatch(2)),
         ("board3", _ => MidMatch(3)),
@@ -103,17 +105,44 @@ internal static class Moments
         ("third-six", _ => ThirdSix()),
         ("six-again", _ => SixAgain()),
         ("click-your-token", _ => ClickYourToken()),
+        ("settings", _ => Settings()),
         ("settings-over-pause", _ => SettingsOverPause()),
         ("rules-over-settings", _ => RulesOverSettings()),
         ("share-notice", ShareNotice),
         ("you-lose", _ => YouLose()),
     ];
 
-    private static HeadlessGame Home()
+    private static HeadlessGame Home(MemoryTexts? texts = null)
     {
-        var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene);
+        var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene, texts: texts);
         game.Seconds(Homecontroller.PromptDelaySeconds + 0.5);
         return game;
+    }
+
+    /// <summary>Won matches of a record: board, the winner's place in the turn order, its colour, its turns.</summary>
+    private static readonly (int Board, int Place, int Colour, int Turns)[] Record =
+    [
+        (1, 0, 0, 9), (1, 0, 0, 14), (1, 0, 1, 12), (1, 0, 1, 16), (1, 0, 2, 11), (1, 0, 2, 19), (1, 0, 3, 13),
+        (1, 1, 0, 10), (1, 1, 0, 15), (1, 1, 1, 12), (1, 1, 2, 18), (1, 1, 3, 21),
+        (2, 0, 0, 11), (2, 0, 1, 13), (2, 0, 2, 15), (2, 0, 3, 20), (2, 1, 0, 12), (2, 1, 1, 17),
+        (3, 0, 0, 14), (3, 1, 2, 18), (3, 2, 3, 16),
+        (4, 1, 1, 17), (4, 3, 2, 22),
+    ];
+
+    /// <summary>The mode panel with the record's summary, or the record's table open.</summary>
+    private static Moment Modes(bool openTable)
+    {
+        var kept = new MatchRecord();
+        foreach (var (board, place, colour, turns) in Record)
+            kept.AddWin(board, place, colour, turns);
+        var texts = new MemoryTexts();
+        kept.Save(texts);
+        var game = Home(texts);
+        game.Press(game.Scene.FindObject("StartTap"));
+        if (openTable)
+            game.Press(game.Scene.FindObject("RecordButton"));
+        game.Frame();
+        return new Moment(game);
     }
 
     /// <summary>Four players pick their colours: two have, the third is asked.</summary>
@@ -293,6 +322,13 @@ internal static class Moments
             game.Until(() => seatOne.RollControl.Interactable, 30);
         }
         game.Frame();
+        return new Moment(game);
+    }
+
+    private static Moment Settings()
+    {
+        var game = Board(2);
+        game.Press(game.Scene.FindObject("SettingsButton"));
         return new Moment(game);
     }
 
