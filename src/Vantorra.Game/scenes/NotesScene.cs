@@ -16,7 +16,7 @@ internal static class NotesScene
     private const float HistoryPitch = 0.4f;
     private static readonly Vector2 HistoryFace = new(0.32f, 0.32f);
     private static readonly Vector2 MessageOnCard = new(0, 0.64f);
-    private const float MessageSize = 0.21f;
+    private const float MessageSize = 0.22f;
 
     /// <summary>Builds the notes of a board; <paramref name="cardOf"/> holds each card's centre by seat (0 the computer), null where the seat does not play.</summary>
     public static void Build(SceneKit kit, MatchSetup setup, Vector2?[] cardOf, SceneObject winnerToken)
