@@ -10,8 +10,9 @@ namespace Vantorra.WindowTests;
 /// <summary>
 /// The moments the README shows, each reached in the real game on a virtual clock, its matches
 /// played with a scripted die, and drawn by the game's own renderer, then saved at the window's
-/// first size, 1280×720, and at 800×450. With VANTORRA_PICTURES naming a folder (docs/pictures.sh does) they are written
-/// there; otherwise into a scratch folder, so that every run still draws each moment.
+/// first size, 1280×720, and at 800×450. With VANTORRA_PICTURES naming a folder (docs/pictures.sh
+/// does) they are written there; otherwise into a scratch folder, so that every run still draws
+/// each moment.
 /// </summary>
 [Collection(HiddenWindow.Collection)]
 public sealed class ReadmePictures(XServer x) : IClassFixture<XServer>
