@@ -10,13 +10,15 @@ namespace Vantorra.Desktop;
 /// <code>
 /// scene	2
 /// frame	57
+/// allocated	1048576
 /// button	NAME	interactable=1	reachable=1	x=13.20	y=7.50	w=1.00	h=1.00
 /// die	NAME	4
 /// token	NAME	x=2.15	y=6.34	order=2	scale=0.80
 /// </code>
 /// One line per active control (its world centre and size; reachable means a press at its centre
 /// reaches it), per active die face and per token (where it stands, its sorting order and size). The file is replaced atomically and only when something
-/// other than the frame count changed; the frame line tells when the state was first seen. When the file
+/// other than the frame count changed; the frame line tells when the state was first seen. The allocated line counts the bytes
+/// the game's thread allocated so far, the report's own writing left out; a change of that count alone is written at most once a second. When the file
 /// cannot be written any more, one warning says so and reporting stops; the game plays on.
 /// </summary>
 public sealed class StateReport(string path, TextWriter warnings)
@@ -25,6 +27,10 @@ public sealed class StateReport(string path, TextWriter warnings)
     private char[] _last = [];
     private int _lastLength = -1;
     private int _length;
+    // Bytes the report's own writing allocated, left out of the count it reports.
+    private long _ownBytes;
+    private long _writtenBytes;
+    private long _writtenFrame;
 
     /// <summary>Whether a write failed, which ended the reporting.</summary>
     public bool Failed { get; private set; }
@@ -84,11 +90,19 @@ public sealed class StateReport(string path, TextWriter warnings)
                 Append('\n');
             }
         }
-        if (_length == _lastLength && _text.AsSpan(0, _length).SequenceEqual(_last.AsSpan(0, _lastLength)))
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _ownBytes;
+        bool allocationNews = allocated != _writtenBytes && frame - _writtenFrame >= AllocationFrames;
+        if (!allocationNews && _length == _lastLength && _text.AsSpan(0, _length).SequenceEqual(_last.AsSpan(0, _lastLength)))
             return false;
+        long start = GC.GetAllocatedBytesForCurrentThread();
         Remember();
-        return Write(frame);
+        bool written = Write(frame, allocated);
+        _ownBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        return written;
     }
+
+    // About a second of frames.
+    private const long AllocationFrames = 60;
 
     private void Remember()
     {
@@ -98,12 +112,14 @@ public sealed class StateReport(string path, TextWriter warnings)
         _lastLength = _length;
     }
 
-    private bool Write(long frame)
+    private bool Write(long frame, long allocated)
     {
+        (_writtenFrame, _writtenBytes) = (frame, allocated);
         var content = new StringBuilder(_length + 32);
         int firstLine = _text.AsSpan(0, _length).IndexOf('\n') + 1;
         content.Append(_text, 0, firstLine);
         content.Append("frame\t").Append(frame.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        content.Append("allocated\t").Append(allocated.ToString(CultureInfo.InvariantCulture)).Append('\n');
         content.Append(_text, firstLine, _length - firstLine);
         try
         {

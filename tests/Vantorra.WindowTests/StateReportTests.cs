@@ -53,12 +53,14 @@ public sealed class StateReportTests : IDisposable
     {
         Assert.True(Update(frame: 7));
 
+        string text = File.ReadAllText(ReportPath);
+        Assert.Matches("^scene\t2\nframe\t7\nallocated\t[0-9]+\n", text);
         Assert.Equal(
             "scene\t2\nframe\t7\n" +
             "button\tDie 1\tinteractable=1\treachable=1\tx=7.15\ty=8.08\tw=0.95\th=0.95\n" +
             "die\tDie 1\t0\n" +
             "token\tToken1\tx=2.15\ty=6.34\torder=2\tscale=0.80\n",
-            File.ReadAllText(ReportPath));
+            string.Join('\n', text.Split('\n').Where(line => !line.StartsWith("allocated\t", StringComparison.Ordinal))));
         Assert.Equal([ReportPath], Directory.GetFiles(_folder));
     }
 
@@ -92,6 +94,31 @@ public sealed class StateReportTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AnAllocationAloneIsWrittenAfterASecondWithoutTheReportsOwn()
+    {
+        Update(frame: 1);
+        long first = Allocated();
+        // Writes that the state alone calls for: what they allocate is the report's, not the game's.
+        for (int pips = 1; pips <= 6; pips++)
+        {
+            _face.Look = new DieFaceLook(pips);
+            Update(frame: 1 + pips);
+        }
+        long afterWrites = Allocated();
+        Assert.False(Update(frame: 20));
+
+        var garbage = new byte[10_000];
+        Assert.False(Update(frame: 30));
+        Assert.True(Update(frame: 70));
+
+        Assert.InRange(afterWrites - first, 0, 2_000);
+        Assert.InRange(Allocated() - afterWrites, garbage.Length, garbage.Length + 2_000);
+    }
+
+    private long Allocated() =>
+        long.Parse(File.ReadAllLines(ReportPath).Single(line => line.StartsWith("allocated\t", StringComparison.Ordinal))[10..], System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void AWriteThatFailsLaterSaysSoOnceAndStopsReporting()

@@ -1,0 +1,38 @@
+using System.Globalization;
+using Vantorra.Bench;
+
+// Measures the game against a bare Raylib-cs window on this machine, under a private Xvfb, and
+// prints each figure as a ratio to the floor. Rounds are paired: in each, the floors and the game
+// run one after the other, in turn first and last, and a ratio is taken within the round.
+const string Usage = "usage: vantorra-bench [--rounds N] [--seconds S] [--long SECONDS]";
+int rounds = 5;
+double seconds = 5;
+double longRun = 60;
+for (int i = 0; i < args.Length; i++)
+{
+    bool ok = i + 1 < args.Length && args[i] switch
+    {
+        "--rounds" => int.TryParse(args[++i], CultureInfo.InvariantCulture, out rounds) && rounds > 0,
+        "--seconds" => double.TryParse(args[++i], CultureInfo.InvariantCulture, out seconds) && seconds > 0,
+        "--long" => double.TryParse(args[++i], CultureInfo.InvariantCulture, out longRun) && longRun >= 0,
+        _ => false,
+    };
+    if (!ok)
+    {
+        Console.Error.WriteLine(Usage);
+        return 64;
+    }
+}
+
+using var server = XServer.Start(from: 140);
+using var bench = new Bench(server, seconds);
+Console.WriteLine($"Vantorra against a bare Raylib-cs window: Xvfb 1280x720, {rounds} paired rounds, {seconds:0.#} s per CPU sample, long run {longRun:0} s.");
+bench.WarmUp();
+for (int round = 0; round < rounds; round++)
+{
+    bench.Round(gameFirst: round % 2 == 1);
+    Console.Error.WriteLine($"round {round + 1} of {rounds} done");
+}
+var longRunFigures = longRun > 0 ? bench.LongRun(longRun) : null;
+bench.Print(longRunFigures);
+return 0;
