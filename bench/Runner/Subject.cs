@@ -12,6 +12,7 @@ internal sealed class Subject : IDisposable
 {
     private readonly Process _process;
     private readonly long _started;
+    private readonly Dictionary<string, long> _threadTimes = [];
 
     private Subject(string program, string display, string firstFrameFile, IReadOnlyDictionary<string, string> environment, IEnumerable<string> args)
     {
@@ -83,21 +84,22 @@ internal sealed class Subject : IDisposable
     /// <summary>CPU time of the process's threads so far, in seconds, to the nanosecond.</summary>
     public double CpuSeconds()
     {
-        // The first field of each thread's schedstat is its time on a CPU in nanoseconds; threads
-        // that ended are missing, which a steady state does not notice.
-        long total = 0;
+        // The first field of each thread's schedstat is its time on a CPU in nanoseconds. A thread
+        // that ended keeps the time it was last seen with; one that came and went between two reads
+        // is missed, which a steady state does not notice.
         foreach (var task in Directory.EnumerateDirectories($"/proc/{Id}/task"))
         {
             try
             {
-                total += long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
+                long time = long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
+                _threadTimes[Path.GetFileName(task)] = time;
             }
             catch (IOException)
             {
                 // The thread ended meanwhile.
             }
         }
-        return total / 1e9;
+        return _threadTimes.Values.Sum() / 1e9;
     }
 
     /// <summary>A line of /proc/PID/status in MiB: VmHWM is the peak resident set, VmRSS the current one.</summary>

@@ -94,7 +94,9 @@ public static class GameHost
         }, options.Scene);
         var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
         using var presses = ServerPresses.Open();
-        return new GameLoop(options, runtime, order, renderer, report, presses, Now).Run();
+        // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
+        using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null, WindowExposure.Open());
+        return new GameLoop(options, runtime, order, renderer, screen, report, presses, Now).Run();
     }
 
     /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>

@@ -11,11 +11,10 @@ namespace Vantorra.Desktop;
 /// made on the picture shown until then.
 /// </summary>
 internal sealed class GameLoop(
-    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, StateReport? report, ServerPresses? server, Func<double> clock)
+    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server, Func<double> clock)
 {
     private readonly FrameInput _input = new();
     private readonly KeyboardFocus _focus = new();
-    private readonly WindowScreen _screen = new();
     // A software renderer pays for every pixel: there, shapes that merely move are shown at half rate.
     private readonly MotionRate _motion = new(Graphics.IsSoftware() ? 1.0 / 30 : 0);
     private readonly FramePacer _pacer = new(FrameRate());
@@ -30,14 +29,14 @@ internal sealed class GameLoop(
         {
             double now = clock();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _input.Read(_screen.InputMadeOn, server);
+            _input.Read(screen.InputMadeOn, server);
             Act(box);
             runtime.Frame(now - last);
             last = now;
             Arrange();
             var hovered = Hover(box);
-            bool drew = Draw(hovered, now);
-            _screen.Show(renderer.Canvas, box, drew, now, order.Scene);
+            var drawn = Draw(hovered, now);
+            screen.Show(renderer.Canvas, box, drawn, order.Scene);
             Poll();
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
             runtime.EndFrame();
@@ -90,19 +89,19 @@ internal sealed class GameLoop(
         return hovered;
     }
 
-    /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns whether it drew.</summary>
-    private bool Draw(Button? hovered, double now)
+    /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns the part it drew.</summary>
+    private Area Draw(Button? hovered, double now)
     {
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
-        bool drew = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _motion.Due(runtime.GameTime, now));
-        if (drew)
+        var drawn = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _motion.Due(runtime.GameTime, now));
+        if (!drawn.IsEmpty)
             _motion.Drawn(runtime.GameTime, now);
         if (takeShot)
         {
             _screenshotDue = false;
             _screenshotSaved = SaveScreenshot(options.ScreenshotPath!);
         }
-        return drew;
+        return drawn;
     }
 
     /// <summary>Writes the screenshot; when it cannot, says why in one line and returns false.</summary>

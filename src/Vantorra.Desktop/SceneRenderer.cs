@@ -43,12 +43,12 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     }
 
     /// <summary>
-    /// Draws again the parts of the canvas where anything changed or moves; returns whether it drew.
+    /// Draws again the parts of the canvas where anything changed or moves; returns the part drawn, empty when none.
     /// Motion alone is drawn only when <paramref name="motionDue"/>, so a slow renderer can show it at a lower rate.
     /// <paramref name="hovered"/> is the control lit up, under the pointer or the keyboard's focus;
     /// <paramref name="focused"/> the keyboard's focus, which gets a strong ring besides.
     /// </summary>
-    public bool DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool motionDue)
+    public Area DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool motionDue)
     {
         var dirty = _changes.Update(_order, hovered, this, out bool whole, out bool changed);
         // The notice fades in real time, paused or not.
@@ -57,7 +57,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         if (!force && _valid && !changed && !motionDue)
         {
             _changes.Defer(dirty);
-            return false;
+            return Area.Empty;
         }
         dirty = dirty.Union(notice).Union(_lastNotice).Snapped();
         _lastNotice = notice;
@@ -68,7 +68,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         }
         _valid = true;
         if (dirty.IsEmpty)
-            return false;
+            return Area.Empty;
 
         Raylib.BeginTextureMode(_canvas);
         // Outside the changed area the canvas keeps what it showed: a software renderer pays for every pixel.
@@ -89,7 +89,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         if (!whole)
             Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        return true;
+        return dirty;
     }
 
     // The renderer's own motion: an animated object hops by a tenth of its height and breathes by

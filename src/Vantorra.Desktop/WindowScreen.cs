@@ -6,70 +6,93 @@ namespace Vantorra.Desktop;
 
 /// <summary>
 /// Shows the canvas letterboxed in the window. It knows which scene's picture is on screen, so
-/// that input polled right after can be judged against the picture it was made on.
+/// that input polled right after can be judged against the picture it was made on. Where the
+/// window can show a part of itself anew (<see cref="SubBufferCopy"/>), only the part of the
+/// canvas drawn since is shown again; the whole picture after a resize, a scene load or an exposure.
 /// </summary>
-internal sealed class WindowScreen
+internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure) : IDisposable
 {
-    private const double RefreshSeconds = 0.5;
-
     private Letterbox _shown;
-    private double _shownAt = double.NegativeInfinity;
+    private bool _minimised;
     private Scene? _onScreen;
 
     /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
     public Scene? InputMadeOn { get; private set; }
 
-    /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, when it changed or the window needs it.</summary>
-    public void Show(Texture2D canvas, Letterbox box, bool drew, double now, Scene? scene)
+    /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, where <paramref name="drawn"/> changed or wherever the window needs it.</summary>
+    public void Show(Texture2D canvas, Letterbox box, Area drawn, Scene? scene)
     {
         InputMadeOn = _onScreen;
-        // An unchanged picture need not be shown again; a slow refresh repairs a window uncovered meanwhile.
-        if (drew || box != _shown || now - _shownAt >= RefreshSeconds)
-        {
-            Present(canvas, box, Raylib.IsWindowMinimized());
-            _shown = box;
-            _shownAt = now;
-            _onScreen = scene;
-        }
+        bool minimised = Raylib.IsWindowMinimized();
+        // A window shown again after it was covered or minimised has lost its picture.
+        bool whole = box != _shown || minimised != _minimised || exposure?.Take() == true || part is null || drawn == Area.Canvas;
+        _minimised = minimised;
+        if (minimised || (!whole && drawn.IsEmpty))
+            return;
+        if (whole)
+            PresentWhole(canvas, box);
+        else
+            PresentPart(canvas, box, drawn);
+        _shown = box;
+        _onScreen = scene;
     }
 
-    private static void Present(Texture2D canvas, Letterbox box, bool minimised)
+    public void Dispose() => exposure?.Dispose();
+
+    private static void PresentWhole(Texture2D canvas, Letterbox box)
     {
         Raylib.BeginDrawing();
-        if (!minimised)
-        {
-            // Only the bars are cleared: the canvas covers the rest, and every pixel costs a software renderer.
-            int width = Raylib.GetScreenWidth();
-            int height = Raylib.GetScreenHeight();
-            var bar = Raylib_cs.Color.Black;
-            int left = (int)box.Offset.X;
-            int top = (int)box.Offset.Y;
-            int right = (int)(box.Offset.X + box.Width);
-            int bottom = (int)(box.Offset.Y + box.Height);
-            if (left > 0)
-                Raylib.DrawRectangle(0, 0, left + 1, height, bar);
-            if (right < width)
-                Raylib.DrawRectangle(right - 1, 0, width - right + 1, height, bar);
-            if (top > 0)
-                Raylib.DrawRectangle(0, 0, width, top + 1, bar);
-            if (bottom < height)
-                Raylib.DrawRectangle(0, bottom - 1, width, height - bottom + 1, bar);
-            var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
-            var target = new Rectangle(box.Offset.X, box.Offset.Y, box.Width, box.Height);
-            // Straight copy: the canvas is opaque, so blending would only cost time.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(canvas, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
-        else
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-        }
+        // Only the bars are cleared: the canvas covers the rest, and every pixel costs a software renderer.
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        var bar = Raylib_cs.Color.Black;
+        int left = (int)box.Offset.X;
+        int top = (int)box.Offset.Y;
+        int right = (int)(box.Offset.X + box.Width);
+        int bottom = (int)(box.Offset.Y + box.Height);
+        if (left > 0)
+            Raylib.DrawRectangle(0, 0, left + 1, height, bar);
+        if (right < width)
+            Raylib.DrawRectangle(right - 1, 0, width - right + 1, height, bar);
+        if (top > 0)
+            Raylib.DrawRectangle(0, 0, width, top + 1, bar);
+        if (bottom < height)
+            Raylib.DrawRectangle(0, bottom - 1, width, height - bottom + 1, bar);
+        DrawCanvas(canvas, box);
         // The steps of EndDrawing without its F12 key, which would write screenshots into the working
         // folder, its frame wait, which busy-waits (the pacer sleeps instead), and its poll, which the loop makes itself.
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>Draws the canvas into the window where <paramref name="drawn"/> shows, and puts just that rectangle on screen.</summary>
+    private void PresentPart(Texture2D canvas, Letterbox box, Area drawn)
+    {
+        // The window's pixels along the edge blend canvas pixels from both sides of it.
+        int left = Math.Max((int)box.Offset.X, (int)MathF.Floor(box.Offset.X + drawn.Left * box.Scale) - 1);
+        int top = Math.Max((int)box.Offset.Y, (int)MathF.Floor(box.Offset.Y + drawn.Top * box.Scale) - 1);
+        int right = Math.Min((int)MathF.Ceiling(box.Offset.X + box.Width), (int)MathF.Ceiling(box.Offset.X + drawn.Right * box.Scale) + 1);
+        int bottom = Math.Min((int)MathF.Ceiling(box.Offset.Y + box.Height), (int)MathF.Ceiling(box.Offset.Y + drawn.Bottom * box.Scale) + 1);
+        if (right <= left || bottom <= top)
+            return;
+        Raylib.BeginDrawing();
+        // The whole canvas drawn as always, clipped to the rectangle: its pixels come out exactly as in a whole picture.
+        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+        DrawCanvas(canvas, box);
+        Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        part!.Copy(left, Raylib.GetRenderHeight() - bottom, right - left, bottom - top);
+    }
+
+    private static void DrawCanvas(Texture2D canvas, Letterbox box)
+    {
+        var source = new Rectangle(0, 0, canvas.Width, -canvas.Height);
+        var target = new Rectangle(box.Offset.X, box.Offset.Y, box.Width, box.Height);
+        // Straight copy: the canvas is opaque, so blending would only cost time.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(canvas, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

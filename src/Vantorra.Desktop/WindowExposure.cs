@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// Tells when the X server lost part of the window's picture (the window was uncovered, restored
+/// or mapped again), read on a connection of the game's own. Without a compositor the server keeps
+/// no hidden pixels, and a window that shows only what changed must then be shown whole again.
+/// </summary>
+internal sealed unsafe partial class WindowExposure : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const int ExposeEvent = 12;
+    private const nint ExposureMask = 1 << 15;
+    private const nuint Cardinal = 6;
+    /// <summary>Xlib's event union is 24 longs.</summary>
+    private const int EventSize = 24 * 8;
+
+    private readonly IntPtr _display;
+
+    private WindowExposure(IntPtr display) => _display = display;
+
+    /// <summary>Watches this process's window, or null where there is no X server or the window is not found.</summary>
+    public static WindowExposure? Open()
+    {
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+                return null;
+            // The window library marks its window with the process id, as X desktops expect.
+            nuint pid = XInternAtom(display, "_NET_WM_PID", 1);
+            nuint window = pid == 0 ? 0 : Find(display, XDefaultRootWindow(display), pid, (nuint)Environment.ProcessId);
+            if (window == 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            _ = XSelectInput(display, window, ExposureMask);
+            _ = XFlush(display);
+            return new WindowExposure(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Whether part of the window was exposed since the last call.</summary>
+    public bool Take()
+    {
+        bool exposed = false;
+        byte* buffer = stackalloc byte[EventSize];
+        while (XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, buffer);
+            exposed |= *(int*)buffer == ExposeEvent;
+        }
+        return exposed;
+    }
+
+    public void Dispose() => _ = XCloseDisplay(_display);
+
+    /// <summary>The window under <paramref name="parent"/> whose process-id property is <paramref name="process"/>; 0 when none is.</summary>
+    private static nuint Find(IntPtr display, nuint parent, nuint pidAtom, nuint process)
+    {
+        if (XQueryTree(display, parent, out _, out _, out nuint* children, out uint count) == 0)
+            return 0;
+        nuint found = 0;
+        for (uint i = 0; i < count && found == 0; i++)
+        {
+            if (XGetWindowProperty(display, children[i], pidAtom, 0, 1, 0, Cardinal, out _, out int format, out nuint items, out _, out byte* value) == 0 && value != null)
+            {
+                if (format == 32 && items == 1 && *(nuint*)value == process)
+                    found = children[i];
+                _ = XFree(value);
+            }
+            if (found == 0)
+                found = Find(display, children[i], pidAtom, process);
+        }
+        if (children != null)
+            _ = XFree(children);
+        return found;
+    }
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
+
+    [LibraryImport(X11)]
+    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* value);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(void* data);
+
+    [LibraryImport(X11)]
+    private static partial int XSelectInput(IntPtr display, nuint window, nint mask);
+
+    [LibraryImport(X11)]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XNextEvent(IntPtr display, byte* ev);
+}
