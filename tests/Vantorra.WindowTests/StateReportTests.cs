@@ -98,27 +98,34 @@ public sealed class StateReportTests : IDisposable
     [Fact]
     public void AnAllocationAloneIsWrittenAfterASecondWithoutTheReportsOwn()
     {
+        var faces = Enumerable.Range(1, 6).Select(pips => new DieFaceLook(pips)).ToArray();
         Update(frame: 1);
-        long first = Allocated();
+        var (first, firstReading) = Allocated();
         // Writes that the state alone calls for: what they allocate is the report's, not the game's.
-        for (int pips = 1; pips <= 6; pips++)
+        for (int i = 0; i < faces.Length; i++)
         {
-            _face.Look = new DieFaceLook(pips);
-            Update(frame: 1 + pips);
+            _face.Look = faces[i];
+            Update(frame: 2 + i);
         }
-        long afterWrites = Allocated();
         Assert.False(Update(frame: 20));
+        var (afterWrites, reading) = Allocated();
+        Assert.InRange(afterWrites - first - firstReading, 0, 500);
 
         var garbage = new byte[10_000];
         Assert.False(Update(frame: 30));
         Assert.True(Update(frame: 70));
 
-        Assert.InRange(afterWrites - first, 0, 2_000);
-        Assert.InRange(Allocated() - afterWrites, garbage.Length, garbage.Length + 2_000);
+        Assert.InRange(Allocated().Bytes - afterWrites - reading, garbage.Length, garbage.Length + 500);
     }
 
-    private long Allocated() =>
-        long.Parse(File.ReadAllLines(ReportPath).Single(line => line.StartsWith("allocated\t", StringComparison.Ordinal))[10..], System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The count the report shows, and what reading it allocated on this thread.</summary>
+    private (long Bytes, long Reading) Allocated()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string line = File.ReadAllLines(ReportPath).Single(line => line.StartsWith("allocated\t", StringComparison.Ordinal));
+        long bytes = long.Parse(line.AsSpan(10), System.Globalization.CultureInfo.InvariantCulture);
+        return (bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 
     [Fact]
     public void AWriteThatFailsLaterSaysSoOnceAndStopsReporting()
