@@ -27,11 +27,22 @@ public readonly record struct Area(float Left, float Top, float Right, float Bot
         MathF.Min(Letterbox.CanvasWidth, MathF.Ceiling(Right)), MathF.Min(Letterbox.CanvasHeight, MathF.Ceiling(Bottom)));
 }
 
-/// <summary>How much of the canvas an object's picture may cover, and whether it moves by itself.</summary>
+/// <summary>
+/// How a picture moves by itself. Slow motion (a pulse, a bounce, a bob) moves a few pixels a second
+/// and looks smooth at a lower rate than fast motion (a tumbling die, falling stars).
+/// </summary>
+public enum Motion
+{
+    None,
+    Slow,
+    Fast,
+}
+
+/// <summary>How much of the canvas an object's picture may cover, and how it moves by itself.</summary>
 public interface IPartBounds
 {
     Area Bounds(in Drawable part, bool hovered);
-    bool Moves(in Drawable part);
+    Motion Moves(in Drawable part);
 }
 
 /// <summary>
@@ -50,6 +61,9 @@ public sealed class CanvasChanges
     private int _previousCount;
     private Area _deferred = Area.Empty;
 
+    /// <summary>The fastest motion among the objects the last update found to move by themselves.</summary>
+    public Motion Motion { get; private set; }
+
     /// <summary>Where the object at a scene index was last found to draw.</summary>
     public Area BoundsOf(int index) => _bounds[index];
 
@@ -63,6 +77,7 @@ public sealed class CanvasChanges
         var scene = order.Scene;
         whole = false;
         changed = false;
+        Motion = Motion.None;
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
@@ -87,7 +102,10 @@ public sealed class CanvasChanges
             bool hover = part.Button is not null && ReferenceEquals(part.Button, hovered);
             int hash = Hash(in part, hover);
             bool same = _drawn[index] && hash == _hash[index];
-            if (same && !measure.Moves(in part))
+            var motion = measure.Moves(in part);
+            if (motion > Motion)
+                Motion = motion;
+            if (same && motion == Motion.None)
                 continue;
             changed |= !same;
             var bounds = measure.Bounds(in part, hover);

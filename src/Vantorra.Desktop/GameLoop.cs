@@ -15,8 +15,11 @@ internal sealed class GameLoop(
 {
     private readonly FrameInput _input = new();
     private readonly KeyboardFocus _focus = new();
-    // A software renderer pays for every pixel: there, shapes that merely move are shown at half rate.
-    private readonly MotionRate _motion = new(Graphics.IsSoftware() ? 1.0 / 30 : 0);
+    // A software renderer pays for every pixel: there, shapes that merely move are shown at half
+    // rate, and slow motion at a third, which still moves it by about a pixel a frame.
+    private static readonly bool Software = Graphics.IsSoftware();
+    private readonly MotionRate _fast = new(Software ? 1.0 / 30 : 0);
+    private readonly MotionRate _slow = new(Software ? 1.0 / 20 : 0);
     private readonly FramePacer _pacer = new(FrameRate());
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private bool _screenshotSaved = true;
@@ -93,9 +96,12 @@ internal sealed class GameLoop(
     private Area Draw(Button? hovered, double now)
     {
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
-        var drawn = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _motion.Due(runtime.GameTime, now));
+        var drawn = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now));
         if (!drawn.IsEmpty)
-            _motion.Drawn(runtime.GameTime, now);
+        {
+            _fast.Drawn(runtime.GameTime, now);
+            _slow.Drawn(runtime.GameTime, now);
+        }
         if (takeShot)
         {
             _screenshotDue = false;

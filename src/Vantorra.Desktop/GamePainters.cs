@@ -139,7 +139,7 @@ internal sealed class SpinningDiePainter : LookPainter
     private const float TableShadowDrop = 0.55f;
     private const float TableShadowHeight = 0.12f;
 
-    public override bool Moves => true;
+    public override Motion Moves => Motion.Fast;
 
     public override void Draw(Look look, Vector2 c, Vector2 size, RColor body, double time, double sinceShown)
     {
@@ -175,7 +175,7 @@ internal sealed class StarsPainter : LookPainter
 
     private readonly record struct FallingStar(float X, float Y, float Speed, float Size, float Phase, RColor Color);
 
-    public override bool Moves => true;
+    public override Motion Moves => Motion.Fast;
 
     public override void Draw(Look look, Vector2 centre, Vector2 size, RColor tint, double time, double sinceShown)
     {
@@ -218,7 +218,7 @@ internal sealed class ArrowPainter : LookPainter
     private const float Bounce = 0.22f;
     private const float HeadOutline = 1.6f;
 
-    public override bool Moves => true;
+    public override Motion Moves => Motion.Slow;
 
     private static float Outline(float width) => MathF.Max(2f, width * 0.07f);
 

@@ -21,8 +21,8 @@ internal abstract class LookPainter
     /// <summary>Where a drawing at this centre and size may cover the canvas, at any moment of its motion.</summary>
     public abstract Area Reach(Look look, Vector2 centre, Vector2 size);
 
-    /// <summary>Whether the drawing moves by itself, so that a frame showing it must be drawn anew.</summary>
-    public virtual bool Moves => false;
+    /// <summary>How the drawing moves by itself, so that a frame showing it must be drawn anew.</summary>
+    public virtual Motion Moves => Motion.None;
 
     /// <summary>Lights the look up while it is under the pointer or the keyboard's focus.</summary>
     public virtual void Highlight(Vector2 centre, Vector2 size) { }

@@ -44,13 +44,20 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
     /// <summary>
     /// Draws again the parts of the canvas where anything changed or moves; returns the part drawn, empty when none.
-    /// Motion alone is drawn only when <paramref name="motionDue"/>, so a slow renderer can show it at a lower rate.
+    /// Motion alone is drawn only when its kind is due (<paramref name="fastDue"/>, <paramref name="slowDue"/>),
+    /// so a slow renderer can show it at a lower rate.
     /// <paramref name="hovered"/> is the control lit up, under the pointer or the keyboard's focus;
     /// <paramref name="focused"/> the keyboard's focus, which gets a strong ring besides.
     /// </summary>
-    public Area DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool motionDue)
+    public Area DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue)
     {
         var dirty = _changes.Update(_order, hovered, this, out bool whole, out bool changed);
+        bool motionDue = _changes.Motion switch
+        {
+            Motion.Fast => fastDue || slowDue,
+            Motion.Slow => slowDue,
+            _ => false,
+        };
         // The notice fades in real time, paused or not.
         var notice = NoticeArea(realTime);
         changed |= !notice.IsEmpty || !_lastNotice.IsEmpty;
@@ -139,8 +146,14 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         return area;
     }
 
-    public bool Moves(in Drawable part) =>
-        part.Image is { } image && (_painters.For(image.Look).Moves || part.Animator is { Enabled: true });
+    public Motion Moves(in Drawable part)
+    {
+        if (part.Image is not { } image)
+            return Motion.None;
+        var motion = _painters.For(image.Look).Moves;
+        // The hop and breath of whatever may act are slow.
+        return motion == Motion.None && part.Animator is { Enabled: true } ? Motion.Slow : motion;
+    }
 
     private void DrawObject(int index, in Drawable part, Button? hovered, double time)
     {

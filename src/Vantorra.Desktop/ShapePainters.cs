@@ -81,7 +81,7 @@ internal sealed class RingPainter : LookPainter
     private const int Frames = 3;
     private const float OuterFrameLine = 5f;
 
-    public override bool Moves => true;
+    public override Motion Moves => Motion.Slow;
 
     private static bool IsRound(Vector2 size) => MathF.Abs(size.X - size.Y) <= 0.15f * MathF.Max(size.X, size.Y);
 

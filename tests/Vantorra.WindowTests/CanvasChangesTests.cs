@@ -17,7 +17,7 @@ public class CanvasChangesTests
             return Area.Around(centre.X, centre.Y, size.X * 50, size.Y * 50);
         }
 
-        public bool Moves(in Drawable part) => part.Image is { Look: RingLook };
+        public Motion Moves(in Drawable part) => part.Image is { Look: RingLook } ? Motion.Slow : Motion.None;
     }
 
     private sealed class Fixture

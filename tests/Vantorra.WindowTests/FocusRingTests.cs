@@ -61,7 +61,7 @@ public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
 
     private static Image Picture(SceneRenderer renderer, Button lit, Button? focused, double time)
     {
-        renderer.DrawCanvas(lit, focused, time, realTime: 0, force: true, motionDue: true);
+        renderer.DrawCanvas(lit, focused, time, realTime: 0, force: true, fastDue: true, slowDue: true);
         return Raylib.LoadImageFromMemory(".png", renderer.CanvasPng());
     }
 

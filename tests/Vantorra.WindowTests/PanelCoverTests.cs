@@ -71,7 +71,7 @@ public sealed class PanelCoverTests(XServer x) : IClassFixture<XServer>
     private static Image Picture(SceneRenderer renderer, DrawOrder order, HeadlessGame game)
     {
         order.Refresh(game.Scene, game.Time);
-        renderer.DrawCanvas(null, null, game.Time, realTime: 0, force: true, motionDue: true);
+        renderer.DrawCanvas(null, null, game.Time, realTime: 0, force: true, fastDue: true, slowDue: true);
         return Raylib.LoadImageFromMemory(".png", renderer.CanvasPng());
     }
 }

@@ -54,7 +54,7 @@ public sealed class ReadmePictures(XServer x) : IClassFixture<XServer>
             order.Track(scene);
             renderer.SceneLoaded();
             order.Refresh(scene, moment.Game.Time);
-            renderer.DrawCanvas(moment.Focused, moment.Focused, moment.Game.Time, realTime: 0.5, force: true, motionDue: true);
+            renderer.DrawCanvas(moment.Focused, moment.Focused, moment.Game.Time, realTime: 0.5, force: true, fastDue: true, slowDue: true);
             Save(renderer.CanvasPng(), Path.Combine(folder, name));
         }
         return true;
