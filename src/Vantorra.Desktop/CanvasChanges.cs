@@ -38,11 +38,115 @@ public enum Motion
     Fast,
 }
 
+/// <summary>
+/// A few areas of the canvas, which may overlap. Past its capacity an area is merged with the one
+/// it grows least, so a frame's changes stay a handful of rectangles to draw.
+/// </summary>
+public sealed class Region
+{
+    public const int Capacity = 8;
+
+    private readonly Area[] _areas = new Area[Capacity];
+
+    public int Count { get; private set; }
+    public bool IsEmpty => Count == 0;
+    public Area this[int i] => _areas[i];
+
+    /// <summary>The sum of the areas' sizes, overlaps counted twice.</summary>
+    public float Size
+    {
+        get
+        {
+            float size = 0;
+            for (int i = 0; i < Count; i++)
+                size += _areas[i].Size;
+            return size;
+        }
+    }
+
+    /// <summary>The smallest area holding them all.</summary>
+    public Area Bounds
+    {
+        get
+        {
+            var bounds = Area.Empty;
+            for (int i = 0; i < Count; i++)
+                bounds = bounds.Union(_areas[i]);
+            return bounds;
+        }
+    }
+
+    public void Clear() => Count = 0;
+
+    public void Add(Area area)
+    {
+        if (area.IsEmpty)
+            return;
+        for (int i = 0; i < Count; i++)
+        {
+            if (Contains(_areas[i], area))
+                return;
+            if (Contains(area, _areas[i]))
+            {
+                _areas[i] = _areas[--Count];
+                i--;
+            }
+        }
+        if (Count == Capacity)
+        {
+            int best = 0;
+            for (int i = 1; i < Count; i++)
+                if (Growth(_areas[i], area) < Growth(_areas[best], area))
+                    best = i;
+            area = area.Union(_areas[best]);
+            _areas[best] = _areas[--Count];
+            Add(area);
+            return;
+        }
+        _areas[Count++] = area;
+    }
+
+    public void Add(Region other)
+    {
+        for (int i = 0; i < other.Count; i++)
+            Add(other._areas[i]);
+    }
+
+    /// <summary>Replaces the areas with one.</summary>
+    public void Set(Area area)
+    {
+        Clear();
+        Add(area);
+    }
+
+    public bool Overlaps(Area area)
+    {
+        for (int i = 0; i < Count; i++)
+            if (_areas[i].Overlaps(area))
+                return true;
+        return false;
+    }
+
+    /// <summary>Grows every area to whole pixels on the canvas.</summary>
+    public void Snap()
+    {
+        for (int i = 0; i < Count; i++)
+            _areas[i] = _areas[i].Snapped();
+    }
+
+    private static bool Contains(Area outer, Area inner) =>
+        outer.Left <= inner.Left && outer.Top <= inner.Top && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
+
+    private static float Growth(Area to, Area with) => to.Union(with).Size - to.Size;
+}
+
 /// <summary>How much of the canvas an object's picture may cover, and how it moves by itself.</summary>
 public interface IPartBounds
 {
     Area Bounds(in Drawable part, bool hovered);
     Motion Moves(in Drawable part);
+    /// <summary>An area inside the bounds that the picture's own motion never draws on (the inside of a ring); empty when there is none.</summary>
+    Area Hollow(in Drawable part, bool hovered);
 }
 
 /// <summary>
@@ -59,17 +163,21 @@ public sealed class CanvasChanges
     private bool[] _drawnNow = [];
     private int[] _previous = [];
     private int _previousCount;
-    private Area _deferred = Area.Empty;
+    private readonly Region _dirty = new();
+    private readonly Region _deferred = new();
 
     /// <summary>The fastest motion among the objects the last update found to move by themselves.</summary>
     public Motion Motion { get; private set; }
+
+    /// <summary>The areas the last update found to draw again, the whole canvas when it said so.</summary>
+    public Region Dirty => _dirty;
 
     /// <summary>Where the object at a scene index was last found to draw.</summary>
     public Area BoundsOf(int index) => _bounds[index];
 
     /// <summary>
-    /// Compares this frame's objects with the last; returns the area to draw again, the whole canvas
-    /// when <paramref name="whole"/>. <paramref name="changed"/> tells whether anything changed
+    /// Compares this frame's objects with the last; returns the bounds of the areas to draw again
+    /// (<see cref="Dirty"/>), the whole canvas when <paramref name="whole"/>. <paramref name="changed"/> tells whether anything changed
     /// beyond the motion of shapes that move by themselves.
     /// </summary>
     public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed)
@@ -88,12 +196,13 @@ public sealed class CanvasChanges
             _drawnNow = new bool[n];
             _previous = new int[n];
             _previousCount = 0;
-            _deferred = Area.Empty;
+            _deferred.Clear();
             whole = true;
         }
 
-        var dirty = _deferred;
-        _deferred = Area.Empty;
+        _dirty.Clear();
+        _dirty.Add(_deferred);
+        _deferred.Clear();
         for (int i = 0; i < order.Count; i++)
         {
             int index = order.IndexOf(i);
@@ -105,13 +214,17 @@ public sealed class CanvasChanges
             var motion = measure.Moves(in part);
             if (motion > Motion)
                 Motion = motion;
-            if (same && motion == Motion.None)
+            if (same)
+            {
+                if (motion != Motion.None)
+                    AddAround(_bounds[index], measure.Hollow(in part, hover));
                 continue;
-            changed |= !same;
+            }
+            changed = true;
             var bounds = measure.Bounds(in part, hover);
-            dirty = dirty.Union(bounds);
+            _dirty.Add(bounds);
             if (_drawn[index])
-                dirty = dirty.Union(_bounds[index]);
+                _dirty.Add(_bounds[index]);
             _bounds[index] = bounds;
             _hash[index] = hash;
         }
@@ -120,7 +233,7 @@ public sealed class CanvasChanges
             int index = _previous[i];
             if (!_drawnNow[index])
             {
-                dirty = dirty.Union(_bounds[index]);
+                _dirty.Add(_bounds[index]);
                 changed = true;
             }
         }
@@ -138,14 +251,31 @@ public sealed class CanvasChanges
             _drawnNow[index] = false;
         }
         _previousCount = order.Count;
-        return whole ? Area.Canvas : dirty.Snapped();
+        if (whole)
+            _dirty.Set(Area.Canvas);
+        _dirty.Snap();
+        return _dirty.Bounds;
+    }
+
+    /// <summary>What moves inside its bounds but never on their hollow: the four bands around the hollow.</summary>
+    private void AddAround(Area bounds, Area hollow)
+    {
+        if (hollow.IsEmpty)
+        {
+            _dirty.Add(bounds);
+            return;
+        }
+        _dirty.Add(bounds with { Bottom = hollow.Top });
+        _dirty.Add(bounds with { Top = hollow.Bottom });
+        _dirty.Add(new Area(bounds.Left, hollow.Top, hollow.Left, hollow.Bottom));
+        _dirty.Add(new Area(hollow.Right, hollow.Top, bounds.Right, hollow.Bottom));
     }
 
     /// <summary>
-    /// The area found by the last update was not drawn (motion alone, shown at a lower rate): it is
-    /// carried into the next update, so what moved meanwhile is cleared where it was last drawn.
+    /// The areas found by the last update were not drawn (motion alone, shown at a lower rate): they
+    /// are carried into the next update, so what moved meanwhile is cleared where it was last drawn.
     /// </summary>
-    public void Defer(Area notDrawn) => _deferred = _deferred.Union(notDrawn);
+    public void Defer() => _deferred.Add(_dirty);
 
     /// <summary>Whether two objects drawn both now and before have swapped places in the drawing order.</summary>
     private bool StackingChanged(DrawOrder order)

@@ -92,8 +92,8 @@ internal sealed class GameLoop(
         return hovered;
     }
 
-    /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns the part it drew.</summary>
-    private Area Draw(Button? hovered, double now)
+    /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns the areas it drew.</summary>
+    private Region Draw(Button? hovered, double now)
     {
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
         var drawn = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now));

@@ -21,6 +21,9 @@ internal abstract class LookPainter
     /// <summary>Where a drawing at this centre and size may cover the canvas, at any moment of its motion.</summary>
     public abstract Area Reach(Look look, Vector2 centre, Vector2 size);
 
+    /// <summary>An area inside the reach that the drawing never covers at any moment of its motion; empty when there is none.</summary>
+    public virtual Area Hollow(Look look, Vector2 centre, Vector2 size) => Area.Empty;
+
     /// <summary>How the drawing moves by itself, so that a frame showing it must be drawn anew.</summary>
     public virtual Motion Moves => Motion.None;
 

@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private readonly CanvasChanges _changes = new();
     private Area _lastNotice;
     private bool _valid;
+    private readonly Region _drawn = new();
 
     public SceneRenderer(DrawOrder order, TextPainter text, Notice notice)
     {
@@ -43,15 +44,15 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     }
 
     /// <summary>
-    /// Draws again the parts of the canvas where anything changed or moves; returns the part drawn, empty when none.
+    /// Draws again the parts of the canvas where anything changed or moves; returns the areas drawn, empty when none.
     /// Motion alone is drawn only when its kind is due (<paramref name="fastDue"/>, <paramref name="slowDue"/>),
     /// so a slow renderer can show it at a lower rate.
     /// <paramref name="hovered"/> is the control lit up, under the pointer or the keyboard's focus;
     /// <paramref name="focused"/> the keyboard's focus, which gets a strong ring besides.
     /// </summary>
-    public Area DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue)
+    public Region DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue)
     {
-        var dirty = _changes.Update(_order, hovered, this, out bool whole, out bool changed);
+        _changes.Update(_order, hovered, this, out bool whole, out bool changed);
         bool motionDue = _changes.Motion switch
         {
             Motion.Fast => fastDue || slowDue,
@@ -61,42 +62,58 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         // The notice fades in real time, paused or not.
         var notice = NoticeArea(realTime);
         changed |= !notice.IsEmpty || !_lastNotice.IsEmpty;
+        _drawn.Clear();
         if (!force && _valid && !changed && !motionDue)
         {
-            _changes.Defer(dirty);
-            return Area.Empty;
+            _changes.Defer();
+            return _drawn;
         }
-        dirty = dirty.Union(notice).Union(_lastNotice).Snapped();
+        _drawn.Add(_changes.Dirty);
+        _drawn.Add(notice.Snapped());
+        _drawn.Add(_lastNotice.Snapped());
         _lastNotice = notice;
-        if (force || !_valid || dirty.Size > Area.Canvas.Size * 0.6f)
+        if (force || !_valid || whole || _drawn.Size > Area.Canvas.Size * 0.6f)
         {
             whole = true;
-            dirty = Area.Canvas;
+            _drawn.Set(Area.Canvas);
         }
         _valid = true;
-        if (dirty.IsEmpty)
-            return Area.Empty;
+        if (_drawn.IsEmpty)
+            return _drawn;
 
         Raylib.BeginTextureMode(_canvas);
-        // Outside the changed area the canvas keeps what it showed: a software renderer pays for every pixel.
-        if (!whole)
-            Raylib.BeginScissorMode((int)dirty.Left, (int)dirty.Top, (int)(dirty.Right - dirty.Left), (int)(dirty.Bottom - dirty.Top));
-        Raylib.ClearBackground(Background);
         Blending.Begin();
         Rlgl.DisableBackfaceCulling();
+        if (whole)
+            DrawArea(Area.Canvas, whole: true, hovered, focused, time, realTime);
+        else
+        {
+            // Outside the changed areas the canvas keeps what it showed: a software renderer pays for every pixel.
+            for (int k = 0; k < _drawn.Count; k++)
+            {
+                var area = _drawn[k];
+                Raylib.BeginScissorMode((int)area.Left, (int)area.Top, (int)(area.Right - area.Left), (int)(area.Bottom - area.Top));
+                DrawArea(area, whole: false, hovered, focused, time, realTime);
+                Raylib.EndScissorMode();
+            }
+        }
+        Blending.End();
+        Raylib.EndTextureMode();
+        return _drawn;
+    }
+
+    /// <summary>Clears an area of the canvas and draws every object that reaches into it.</summary>
+    private void DrawArea(Area area, bool whole, Button? hovered, Button? focused, double time, double realTime)
+    {
+        Raylib.ClearBackground(Background);
         for (int i = 0; i < _order.Count; i++)
         {
             int index = _order.IndexOf(i);
-            if (whole || _changes.BoundsOf(index).Overlaps(dirty))
+            if (whole || _changes.BoundsOf(index).Overlaps(area))
                 DrawObject(index, in _order[i], hovered, time);
         }
         DrawLit(hovered, focused, time);
         DrawNotice(realTime);
-        Blending.End();
-        if (!whole)
-            Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        return dirty;
     }
 
     // The renderer's own motion: an animated object hops by a tenth of its height and breathes by
@@ -144,6 +161,16 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             area = area.Union(new Area(left - 8f, centre.Y - height * 0.5f - 8f, left + width + 8f, centre.Y + height * 0.5f + 8f));
         }
         return area;
+    }
+
+    public Area Hollow(in Drawable part, bool hovered)
+    {
+        // Only a still picture's hollow is known: a hop, a breath or the pointer's growth move it.
+        if (part.Image is not { } image || part.Label is not null || part.Animator is { Enabled: true } || hovered)
+            return Area.Empty;
+        var obj = part.Owner;
+        var size = image.Size * Letterbox.PixelsPerUnit * new Vector2(MathF.Abs(obj.LocalScale.X), MathF.Abs(obj.LocalScale.Y));
+        return _painters.For(image.Look).Hollow(image.Look, obj.Position * Letterbox.PixelsPerUnit, size).Grown(-Bleed);
     }
 
     public Motion Moves(in Drawable part)

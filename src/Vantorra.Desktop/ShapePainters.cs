@@ -109,6 +109,19 @@ internal sealed class RingPainter : LookPainter
         return Box(centre, size).Grown((Frames - 1) * (FrameStep + FrameSwell) + OuterFrameLine);
     }
 
+    public override Area Hollow(Look look, Vector2 centre, Vector2 size)
+    {
+        if (IsRound(size))
+        {
+            // The square inside the innermost circle.
+            float half = MathF.Max(size.X, size.Y) * 0.5f / MathF.Sqrt(2f);
+            return Area.Around(centre.X, centre.Y, half, half);
+        }
+        // Every frame's line lies outside the rectangle, its rounded corners within their radius of its sides.
+        float radius = Paint.PanelRadius(size);
+        return Area.Around(centre.X, centre.Y, size.X * 0.5f - radius, size.Y * 0.5f);
+    }
+
     public override void Highlight(Vector2 centre, Vector2 size) => RoundGlow(centre, size);
 
     private static void Ring(Vector2 c, float radius, RColor color, double time)

@@ -20,12 +20,12 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
     public Scene? InputMadeOn { get; private set; }
 
     /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, where <paramref name="drawn"/> changed or wherever the window needs it.</summary>
-    public void Show(Texture2D canvas, Letterbox box, Area drawn, Scene? scene)
+    public void Show(Texture2D canvas, Letterbox box, Region drawn, Scene? scene)
     {
         InputMadeOn = _onScreen;
         bool minimised = Raylib.IsWindowMinimized();
         // A window shown again after it was covered or minimised has lost its picture.
-        bool whole = box != _shown || minimised != _minimised || exposure?.Take() == true || part is null || drawn == Area.Canvas;
+        bool whole = box != _shown || minimised != _minimised || exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
         _minimised = minimised;
         if (minimised || (!whole && drawn.IsEmpty))
             return;
@@ -39,7 +39,7 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
 
     public void Dispose() => exposure?.Dispose();
 
-    private static void PresentWhole(Texture2D canvas, Letterbox box)
+    private void PresentWhole(Texture2D canvas, Letterbox box)
     {
         Raylib.BeginDrawing();
         // Only the bars are cleared: the canvas covers the rest, and every pixel costs a software renderer.
@@ -59,29 +59,44 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
         if (bottom < height)
             Raylib.DrawRectangle(0, bottom - 1, width, height - bottom + 1, bar);
         DrawCanvas(canvas, box);
-        // The steps of EndDrawing without its F12 key, which would write screenshots into the working
-        // folder, its frame wait, which busy-waits (the pacer sleeps instead), and its poll, which the loop makes itself.
         Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
+        // Copied rather than swapped where parts are shown, so that the back buffer keeps the whole picture.
+        if (part is not null)
+            part.Copy(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        else
+            // The steps of EndDrawing without its F12 key, which would write screenshots into the working
+            // folder, its frame wait, which busy-waits (the pacer sleeps instead), and its poll, which the loop makes itself.
+            Raylib.SwapScreenBuffer();
     }
 
-    /// <summary>Draws the canvas into the window where <paramref name="drawn"/> shows, and puts just that rectangle on screen.</summary>
-    private void PresentPart(Texture2D canvas, Letterbox box, Area drawn)
+    /// <summary>
+    /// Draws the canvas into the back buffer where the areas show, and puts the rectangle around
+    /// them on screen: the back buffer, never swapped, holds the whole picture.
+    /// </summary>
+    private void PresentPart(Texture2D canvas, Letterbox box, Region drawn)
     {
-        // The window's pixels along the edge blend canvas pixels from both sides of it.
-        int left = Math.Max((int)box.Offset.X, (int)MathF.Floor(box.Offset.X + drawn.Left * box.Scale) - 1);
-        int top = Math.Max((int)box.Offset.Y, (int)MathF.Floor(box.Offset.Y + drawn.Top * box.Scale) - 1);
-        int right = Math.Min((int)MathF.Ceiling(box.Offset.X + box.Width), (int)MathF.Ceiling(box.Offset.X + drawn.Right * box.Scale) + 1);
-        int bottom = Math.Min((int)MathF.Ceiling(box.Offset.Y + box.Height), (int)MathF.Ceiling(box.Offset.Y + drawn.Bottom * box.Scale) + 1);
-        if (right <= left || bottom <= top)
-            return;
         Raylib.BeginDrawing();
-        // The whole canvas drawn as always, clipped to the rectangle: its pixels come out exactly as in a whole picture.
-        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
-        DrawCanvas(canvas, box);
-        Raylib.EndScissorMode();
+        var shown = Area.Empty;
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var area = drawn[i];
+            // The window's pixels along the edge blend canvas pixels from both sides of it.
+            var rect = new Area(
+                MathF.Max(box.Offset.X, MathF.Floor(box.Offset.X + area.Left * box.Scale) - 1),
+                MathF.Max(box.Offset.Y, MathF.Floor(box.Offset.Y + area.Top * box.Scale) - 1),
+                MathF.Min(MathF.Ceiling(box.Offset.X + box.Width), MathF.Ceiling(box.Offset.X + area.Right * box.Scale) + 1),
+                MathF.Min(MathF.Ceiling(box.Offset.Y + box.Height), MathF.Ceiling(box.Offset.Y + area.Bottom * box.Scale) + 1));
+            if (rect.IsEmpty)
+                continue;
+            // The whole canvas drawn as always, clipped to the rectangle: its pixels come out exactly as in a whole picture.
+            Raylib.BeginScissorMode((int)rect.Left, (int)rect.Top, (int)(rect.Right - rect.Left), (int)(rect.Bottom - rect.Top));
+            DrawCanvas(canvas, box);
+            Raylib.EndScissorMode();
+            shown = shown.Union(rect);
+        }
         Rlgl.DrawRenderBatchActive();
-        part!.Copy(left, Raylib.GetRenderHeight() - bottom, right - left, bottom - top);
+        if (!shown.IsEmpty)
+            part!.Copy((int)shown.Left, Raylib.GetRenderHeight() - (int)shown.Bottom, (int)(shown.Right - shown.Left), (int)(shown.Bottom - shown.Top));
     }
 
     private static void DrawCanvas(Texture2D canvas, Letterbox box)

@@ -7,7 +7,7 @@ namespace Vantorra.WindowTests;
 
 public class CanvasChangesTests
 {
-    /// <summary>Bounds are the image's own rectangle; a ring moves by itself.</summary>
+    /// <summary>Bounds are the image's own rectangle; a ring moves by itself, but never on the inside 20 pixels from its edge.</summary>
     private sealed class PlainBounds : IPartBounds
     {
         public Area Bounds(in Drawable part, bool hovered)
@@ -18,6 +18,8 @@ public class CanvasChangesTests
         }
 
         public Motion Moves(in Drawable part) => part.Image is { Look: RingLook } ? Motion.Slow : Motion.None;
+
+        public Area Hollow(in Drawable part, bool hovered) => part.Image is { Look: RingLook } ? Bounds(in part, hovered).Grown(-20) : Area.Empty;
     }
 
     private sealed class Fixture
@@ -126,6 +128,33 @@ public class CanvasChangesTests
         }
     }
 
+    [Fact]
+    public void AShapeThatOnlyMovesDirtiesTheBandsAroundItsHollow()
+    {
+        var f = new Fixture();
+        f.Glow.SetActive(true);
+        f.Update(out _, out _);
+
+        f.Update(out _, out _);
+
+        var bands = Enumerable.Range(0, f.Changes.Dirty.Count).Select(i => f.Changes.Dirty[i]).ToHashSet();
+        Assert.Equal([new Area(950, 550, 1050, 570), new Area(950, 630, 1050, 650), new Area(950, 570, 970, 630), new Area(1030, 570, 1050, 630)], bands);
+    }
+
+    [Fact]
+    public void ARegionPastItsCapacityMergesWhereItGrowsLeast()
+    {
+        var region = new Region();
+        for (int i = 0; i < Region.Capacity; i++)
+            region.Add(new Area(i * 100, 0, i * 100 + 10, 10));
+        region.Add(new Area(705, 0, 715, 10));
+        region.Add(new Area(0, 0, 5, 5));
+
+        Assert.Equal(Region.Capacity, region.Count);
+        Assert.Contains(new Area(700, 0, 715, 10), Enumerable.Range(0, region.Count).Select(i => region[i]));
+        Assert.Equal(new Area(0, 0, 715, 10), region.Bounds);
+    }
+
     [Theory]
     [InlineData("image")]
     [InlineData("hover")]
@@ -163,7 +192,8 @@ public class CanvasChangesTests
 
         // Motion alone, skipped this frame: the ring then moves on before the next drawn frame.
         f.Glow.Position = new Vector2(10.2f, 6);
-        f.Changes.Defer(f.Update(out _, out _));
+        f.Update(out _, out _);
+        f.Changes.Defer();
         f.Glow.Position = new Vector2(10.4f, 6);
         var dirty = f.Update(out _, out _);
 
