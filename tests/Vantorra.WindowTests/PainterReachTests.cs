@@ -11,7 +11,8 @@ namespace Vantorra.WindowTests;
 
 /// <summary>
 /// Each look drawn on a clear texture, at every moment of its motion and lit up as under the
-/// pointer, stays inside the reach its painter states: the canvas is drawn again only there.
+/// pointer, stays inside the reach its painter states: the canvas is drawn again only there. A
+/// look that states a hollow never draws on it, unlit: its motion alone is drawn around it.
 /// </summary>
 [Collection(HiddenWindow.Collection)]
 public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
@@ -76,21 +77,15 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
             foreach (var (name, look, size) in Cases)
             {
                 var painter = painters.For(look);
-                Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-                Blending.Begin();
-                Rlgl.DisableBackfaceCulling();
-                // Every moment of three seconds, drawn over each other: the lively looks go round several times.
-                for (int frame = 0; frame < 720; frame++)
-                {
-                    double time = frame / 240.0;
-                    painter.Draw(look, Centre, size, Opaque, time, time);
-                    painter.Highlight(Centre, size);
-                }
-                Blending.End();
-                Raylib.EndTextureMode();
+                DrawEveryMoment(target, painter, look, size, lit: true);
                 if (Stray(target, painter.Reach(look, Centre, size)) is { } stray)
                     failures.Add($"{name}: {stray}");
+                var hollow = painter.Hollow(look, Centre, size);
+                if (hollow.IsEmpty)
+                    continue;
+                DrawEveryMoment(target, painter, look, size, lit: false);
+                if (DrawnInside(target, hollow) is { } inside)
+                    failures.Add($"{name}: drawn at {inside}, inside its hollow {hollow}");
             }
             Raylib.UnloadRenderTexture(target);
         }
@@ -99,6 +94,37 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
             Raylib.CloseWindow();
         }
         return failures;
+    }
+
+    private static void DrawEveryMoment(RenderTexture2D target, LookPainter painter, Look look, Vector2 size, bool lit)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Blending.Begin();
+        Rlgl.DisableBackfaceCulling();
+        // Every moment of three seconds, drawn over each other: the lively looks go round several times.
+        for (int frame = 0; frame < 720; frame++)
+        {
+            double time = frame / 240.0;
+            painter.Draw(look, Centre, size, Opaque, time, time);
+            if (lit)
+                painter.Highlight(Centre, size);
+        }
+        Blending.End();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The pixels drawn wholly inside the area, or null when none were.</summary>
+    private static Area? DrawnInside(RenderTexture2D target, Area area)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var inside = Area.Empty;
+        for (int y = (int)MathF.Ceiling(area.Top); y + 1 <= area.Bottom; y++)
+            for (int x = (int)MathF.Ceiling(area.Left); x + 1 <= area.Right; x++)
+                if (Raylib.GetImageColor(image, x, Side - 1 - y).A != 0)
+                    inside = inside.Union(new Area(x, y, x + 1, y + 1));
+        Raylib.UnloadImage(image);
+        return inside.IsEmpty ? null : inside;
     }
 
     /// <summary>What was drawn more than a pixel outside the reach, or null when nothing was; also when nothing was drawn at all.</summary>
