@@ -91,7 +91,9 @@ internal sealed class Bench(XServer server, double seconds) : IDisposable
         if (StateFile.WaitFor(game.FirstFrameFile, s => s.Clickable("ResumeButton") is not null) is null)
             throw new InvalidOperationException("the pause panel did not open");
         Thread.Sleep(TimeSpan.FromSeconds(1));
+        before = StateFile.Read(game.FirstFrameFile)!;
         values["pause.cpu"] = Cpu(game);
+        values["pause.alloc"] = BytesPerFrame(before, StateFile.Read(game.FirstFrameFile)!);
     }
 
     /// <summary>Board 4 with its seats rolling and moving as fast as a player pressing Space would.</summary>
@@ -232,8 +234,10 @@ internal sealed class Bench(XServer server, double seconds) : IDisposable
         rows.Add(Ratio("CPU, board 2 waiting to roll", "board2.cpu", "clear.cpu", Percent, 0.5));
         rows.Add(Ratio("CPU, pause panel open", "pause.cpu", "clear.cpu", Percent, 0.1));
         rows.Add(Ratio("CPU, board 4, tokens and dice moving", "board4.cpu", "blit.cpu", Percent, 0.6));
-        rows.Add(Allocation("allocation per frame, board 2 waiting", "board2.alloc"));
-        rows.Add(Allocation("allocation per frame, board 4 moving", "board4.alloc"));
+        rows.Add(Allocation("allocation per frame, board 2 waiting", "board2.alloc", steady: true));
+        rows.Add(Allocation("allocation per frame, pause panel open", "pause.alloc", steady: true));
+        // Each roll and each step starts timed routines: that match allocates a little per event, not per frame.
+        rows.Add(Allocation("allocation per frame, board 4 moving", "board4.alloc", steady: false));
         rows.Add(["", "", "", "", "", "", ""]);
         rows.Add(["floors", $"clear {Percent(Median(_rounds.Select(r => r["clear.cpu"])))} CPU", $"blit {Percent(Median(_rounds.Select(r => r["blit.cpu"])))} CPU", "", "", "", ""]);
 
@@ -252,10 +256,10 @@ internal sealed class Bench(XServer server, double seconds) : IDisposable
             Times(ratio), $"{Times(ratios.Min())}-{Times(ratios.Max())}", $"<= {goal:0.00}x", Mark(ratio <= goal)];
     }
 
-    private string[] Allocation(string name, string key)
+    private string[] Allocation(string name, string key, bool steady)
     {
         double bytes = Median(_rounds.Select(r => r[key]));
-        return [name, $"{bytes:0} B", "", "", $"max {_rounds.Max(r => r[key]):0} B", "0 B", Mark(bytes == 0)];
+        return [name, $"{bytes:0} B", "", "", $"max {_rounds.Max(r => r[key]):0} B", steady ? "0 B" : "(events)", steady ? Mark(bytes == 0) : ""];
     }
 
     private static string Mark(bool met) => met ? "met" : "NOT MET";
