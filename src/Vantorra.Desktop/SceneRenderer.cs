@@ -194,7 +194,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
         if (part.Image is { } image)
         {
-            var (imageCentre, size) = Placement(in part, image, time, ReferenceEquals(button, hovered));
+            var (imageCentre, size) = Placement(in part, image, time, button is not null && ReferenceEquals(button, hovered));
             var color = Paint.ToRaylib(image.Color, alpha);
             _painters.For(image.Look).Draw(image.Look, imageCentre, size, color, time, time - _order.ShownAt(index));
         }

@@ -24,23 +24,58 @@ public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
         Assert.True(near > 0.95, $"only {near:P0} of the ring's pixels are near the token");
     }
 
-    /// <summary>The white pixels with the token focused and with it under the pointer, and the share of the extra ones within reach of the token.</summary>
-    private static (int Focused, int Pointed, double Near) Draw()
+    [WindowFact]
+    public void WithNothingLitNothingElseIsDrawnLarger()
+    {
+        int away = HiddenWindow.Run(x.Require(), () =>
+        {
+            var (game, control, token) = TokenFreeToMove();
+            using var text = new TextPainter();
+            using var renderer = Renderer(game, text);
+            var unlit = Picture(renderer, null, null, game.Time);
+            var lit = Picture(renderer, control, null, game.Time);
+            int differ = 0;
+            for (int y = 0; y < unlit.Height; y++)
+                for (int x = 0; x < unlit.Width; x++)
+                    if (Vector2.Distance(new Vector2(x, y), token) > 80 && !Raylib.GetImageColor(unlit, x, y).Equals(Raylib.GetImageColor(lit, x, y)))
+                        differ++;
+            Raylib.UnloadImage(unlit);
+            Raylib.UnloadImage(lit);
+            return differ;
+        });
+
+        // Lighting the token changes the picture at the token alone.
+        Assert.Equal(0, away);
+    }
+
+    /// <summary>Board 2 after the first seat rolled a six: its token may move.</summary>
+    private static (Engine.Headless.HeadlessGame Game, Button Control, Vector2 Token) TokenFreeToMove()
     {
         var game = Moments.Board(2);
         var dice = game.Find<Dice>();
         Moments.Roll(game, 1, 6);
         Assert.True(dice.TokenControl.Interactable);
-        var token = game.Find<Player>().Owner.Position * Letterbox.PixelsPerUnit;
+        return (game, dice.TokenControl, game.Find<Player>().Owner.Position * Letterbox.PixelsPerUnit);
+    }
 
-        using var text = new TextPainter();
+    private static SceneRenderer Renderer(Engine.Headless.HeadlessGame game, TextPainter text)
+    {
         var order = new DrawOrder();
-        using var renderer = new SceneRenderer(order, text, new Notice());
+        var renderer = new SceneRenderer(order, text, new Notice());
         order.Track(game.Scene);
         renderer.SceneLoaded();
         order.Refresh(game.Scene, game.Time);
-        var withFocus = Picture(renderer, dice.TokenControl, dice.TokenControl, game.Time);
-        var withPointer = Picture(renderer, dice.TokenControl, null, game.Time);
+        return renderer;
+    }
+
+    /// <summary>The white pixels with the token focused and with it under the pointer, and the share of the extra ones within reach of the token.</summary>
+    private static (int Focused, int Pointed, double Near) Draw()
+    {
+        var (game, control, token) = TokenFreeToMove();
+        using var text = new TextPainter();
+        using var renderer = Renderer(game, text);
+        var withFocus = Picture(renderer, control, control, game.Time);
+        var withPointer = Picture(renderer, control, null, game.Time);
         int extra = 0, near = 0;
         for (int y = 0; y < withFocus.Height; y++)
         {
@@ -59,7 +94,7 @@ public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
         return (focused, pointed, extra == 0 ? 0 : near / (double)extra);
     }
 
-    private static Image Picture(SceneRenderer renderer, Button lit, Button? focused, double time)
+    private static Image Picture(SceneRenderer renderer, Button? lit, Button? focused, double time)
     {
         renderer.DrawCanvas(lit, focused, time, realTime: 0, force: true, fastDue: true, slowDue: true);
         return Raylib.LoadImageFromMemory(".png", renderer.CanvasPng());
