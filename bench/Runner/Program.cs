@@ -24,7 +24,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-using var server = XServer.Start(from: 140);
+using var server = XServer.Start();
 using var bench = new Bench(server, seconds);
 Console.WriteLine($"Vantorra against a bare Raylib-cs window: Xvfb 1280x720, {rounds} paired rounds, {seconds:0.#} s per CPU sample, long run {longRun:0} s.");
 bench.WarmUp();

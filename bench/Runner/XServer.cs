@@ -21,31 +21,23 @@ internal sealed class XServer : IDisposable
 
     public string Display { get; }
 
-    public static XServer Start(int from)
+    public static XServer Start()
     {
-        for (int number = from; number < from + 100; number++)
-        {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-                continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // -noreset: the server keeps its state between the programs measured on it.
-            foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
-                start.ArgumentList.Add(arg);
-            var server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}") && DateTime.UtcNow < deadline)
-                Thread.Sleep(20);
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-                return new XServer(server, $":{number}");
-            if (!server.HasExited)
-                server.Kill();
-            server.Dispose();
-        }
-        throw new InvalidOperationException("Xvfb did not start on any free display number.");
+        // Xvfb picks a free display number itself and writes it to standard output; -noreset: the
+        // server keeps its state between the programs measured on it.
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+            start.ArgumentList.Add(arg);
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+            return new XServer(server, $":{number}");
+        if (!server.HasExited)
+            server.Kill();
+        server.Dispose();
+        throw new InvalidOperationException("Xvfb did not start.");
     }
 
     /// <summary>Taps a key, held across a frame, in the window under the pointer.</summary>
