@@ -14,6 +14,7 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
 {
     private Letterbox _shown;
     private bool _minimised;
+    private bool _resized;
     private Scene? _onScreen;
 
     /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
@@ -25,12 +26,18 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
         InputMadeOn = _onScreen;
         bool minimised = Raylib.IsWindowMinimized();
         // A window shown again after it was covered or minimised has lost its picture.
-        bool whole = box != _shown || minimised != _minimised || exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
+        bool resized = box != _shown;
+        bool whole = resized || _resized || minimised != _minimised || exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
         _minimised = minimised;
         if (minimised || (!whole && drawn.IsEmpty))
             return;
         if (whole)
-            PresentWhole(canvas, box);
+        {
+            // The renderer learns a window's new size at a swap: a resized window is swapped once,
+            // and the next picture is copied whole into the back buffer of the new size.
+            PresentWhole(canvas, box, swap: part is null || resized);
+            _resized = resized && part is not null;
+        }
         else
             PresentPart(canvas, box, drawn);
         _shown = box;
@@ -39,7 +46,7 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
 
     public void Dispose() => exposure?.Dispose();
 
-    private void PresentWhole(Texture2D canvas, Letterbox box)
+    private void PresentWhole(Texture2D canvas, Letterbox box, bool swap)
     {
         Raylib.BeginDrawing();
         // Only the bars are cleared: the canvas covers the rest, and every pixel costs a software renderer.
@@ -61,12 +68,12 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
         DrawCanvas(canvas, box);
         Rlgl.DrawRenderBatchActive();
         // Copied rather than swapped where parts are shown, so that the back buffer keeps the whole picture.
-        if (part is not null)
-            part.Copy(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        else
+        if (swap)
             // The steps of EndDrawing without its F12 key, which would write screenshots into the working
             // folder, its frame wait, which busy-waits (the pacer sleeps instead), and its poll, which the loop makes itself.
             Raylib.SwapScreenBuffer();
+        else
+            part!.Copy(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>
