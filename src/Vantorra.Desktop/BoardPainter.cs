@@ -2,142 +2,267 @@ using System.Numerics;
 using Raylib_cs;
 using Vantorra.Engine;
 using Vantorra.Game.Scenes;
+using Image = Raylib_cs.Image;
 using RColor = Raylib_cs.Color;
 
 namespace Vantorra.Desktop;
 
-/// <summary>A painted board: its texture at canvas size and the part of the canvas it covers.</summary>
-internal readonly record struct PaintedBoard(RenderTexture2D Texture, Rectangle Area);
+/// <summary>
+/// A painted board: one upright texture whose upper half is the board's picture and whose lower
+/// half its square numbers, and the canvas area each half covers.
+/// </summary>
+internal readonly record struct PaintedBoard(Texture2D Texture, Rectangle Area);
 
 /// <summary>
-/// The board pictures of the loaded scene: painted when the scene loads, then copied one to one
-/// wherever the canvas is drawn again. A picture covers what its painted texture covers.
+/// The board pictures of the loaded scene: taken from the cache or painted when the scene loads,
+/// then copied one to one wherever the canvas is drawn again. The board is drawn under the
+/// tokens and its numbers above them, so that a token never hides the number it stands on.
 /// </summary>
-internal sealed class BoardPictures(TextPainter text) : LookPainter, IDisposable
+internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPainter, IDisposable
 {
     private readonly BoardPainter _painter = new(text);
-    private readonly Dictionary<BoardLook, PaintedBoard> _painted = [];
+    private readonly Dictionary<BoardLook, PaintedBoard> _shown = [];
+    // By what a picture depends on: every board scene shows the same one, brought once per run.
+    private readonly Dictionary<string, PaintedBoard> _brought = [];
+    private readonly HashSet<string> _used = [];
 
-    /// <summary>Paints the boards of a newly loaded scene and drops the old ones.</summary>
+    /// <summary>Brings the boards of a newly loaded scene and drops those no longer shown.</summary>
     public void SceneLoaded(DrawOrder order)
     {
-        Unload();
+        _shown.Clear();
+        _used.Clear();
         for (int i = 0; i < order.SceneCount; i++)
-            if (order.InScene(i).Image?.Look is BoardLook board && !_painted.ContainsKey(board))
-                _painted[board] = _painter.Render(board);
+        {
+            if (BoardOf(order.InScene(i).Image?.Look) is not { } board || _shown.ContainsKey(board))
+                continue;
+            var area = BoardPainter.AreaOf(board);
+            string key = _painter.Key(board, area);
+            if (!_brought.TryGetValue(key, out var painted))
+                _brought[key] = painted = Bring(board, area, key);
+            _shown[board] = painted;
+            _used.Add(key);
+        }
+        foreach (var (key, painted) in _brought)
+        {
+            if (_used.Contains(key))
+                continue;
+            Raylib.UnloadTexture(painted.Texture);
+            _brought.Remove(key);
+        }
     }
+
+    private PaintedBoard Bring(BoardLook board, Rectangle area, string key)
+    {
+        var kept = cache.Load(key, (int)area.Width, (int)area.Height * 2);
+        var image = kept ?? _painter.Render(board, area);
+        var texture = Raylib.LoadTextureFromImage(image);
+        // The texture holds the picture now: the copy in memory goes once the cache has written it.
+        if (kept is null)
+            cache.Keep(key, image);
+        else
+            Raylib.UnloadImage(image);
+        return new PaintedBoard(texture, area);
+    }
+
+    private static BoardLook? BoardOf(Look? look) => look switch
+    {
+        BoardLook board => board,
+        BoardNumbersLook numbers => numbers.Board,
+        _ => null,
+    };
 
     public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown)
     {
-        if (!_painted.TryGetValue((BoardLook)look, out var painted))
+        if (!_shown.TryGetValue(BoardOf(look)!, out var painted))
             return;
         // One to one, and only the part the board covers: the cheapest copy a software renderer can make.
         var area = painted.Area;
-        var source = new Rectangle(area.X, Letterbox.CanvasHeight - area.Y - area.Height, area.Width, -area.Height);
-        Raylib.DrawTextureRec(painted.Texture.Texture, source, new Vector2(area.X, area.Y), color);
+        float top = look is BoardNumbersLook ? area.Height : 0f;
+        Raylib.DrawTextureRec(painted.Texture, new Rectangle(0, top, area.Width, area.Height), new Vector2(area.X, area.Y), color);
     }
 
     public override Area Reach(Look look, Vector2 centre, Vector2 size)
     {
-        if (!_painted.TryGetValue((BoardLook)look, out var painted))
+        if (!_shown.TryGetValue(BoardOf(look)!, out var painted))
             return Area.Empty;
         var a = painted.Area;
         return new Area(a.X, a.Y, a.X + a.Width, a.Y + a.Height);
     }
 
-    public void Dispose() => Unload();
-
-    private void Unload()
+    public void Dispose()
     {
-        foreach (var painted in _painted.Values)
-            Raylib.UnloadRenderTexture(painted.Texture);
-        _painted.Clear();
+        foreach (var painted in _brought.Values)
+            Raylib.UnloadTexture(painted.Texture);
+        _brought.Clear();
+        _shown.Clear();
+        cache.Dispose();
     }
 }
 
 /// <summary>
-/// Paints a board picture once: at twice the canvas resolution, then halved into a texture of
-/// canvas size, which smooths every edge. Nothing here is drawn again while the scene lasts, and
-/// each frame copies the texture one to one.
+/// Paints a board picture once: at twice the canvas resolution, then halved, which smooths every
+/// edge. Snake bodies are triangle strips along their curves. Nothing here is drawn again while
+/// the scene lasts, and each frame copies the result one to one.
 /// </summary>
 internal sealed class BoardPainter(TextPainter text)
 {
+    /// <summary>Raised whenever the drawing changes, so that pictures kept from before are painted anew.</summary>
+    private const int Version = 3;
+
     /// <summary>Texture pixels per world unit.</summary>
     private const float Ppu = Letterbox.PixelsPerUnit * 2f;
 
-    private static readonly int[] SnakeColours = [0x43A047, 0xE65100, 0x8E24AA, 0xC62828, 0x00897B, 0x3949AB];
-    private static readonly int[] SnakeBands = [0xC0CA33, 0xFFB300, 0xF06292, 0xFFCA28, 0x80DEEA, 0x64B5F6];
+    // No red, magenta, cyan or green, the tokens' colours; each snake unlike the others.
+    private static readonly int[] SnakeColours = [0xEF6C00, 0x1E4FBF, 0x6D4C41, 0x5E35B1, 0x37474F, 0xFDD835];
+    private static readonly int[] SnakeBands = [0xFFE0B2, 0x90CAF9, 0xD7B899, 0xB39DDB, 0xB0BEC5, 0x212121];
 
-    public PaintedBoard Render(BoardLook board)
+    // A snake's width, in squares: at the head, the narrowest before the tail tip, and the outline around it.
+    private const float HeadWidth = 0.25f;
+    private const float NarrowestWidth = HeadWidth * 0.45f;
+    private const float OutlineWidth = 0.03f;
+    private const float TailTip = 0.45f;
+
+    /// <summary>
+    /// How far the curve may stray from the straight path a sliding token takes between points,
+    /// in squares: the token's centre stays on the drawn body.
+    /// </summary>
+    public const float MaxDrift = NarrowestWidth * 0.5f + OutlineWidth;
+
+    /// <summary>The canvas area the board covers, in whole pixels: its frame and what spills past it.</summary>
+    public static Rectangle AreaOf(BoardLook board)
     {
-        var large = Raylib.LoadRenderTexture(Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
+        var frame = Frame(board, board.SquareSize * Letterbox.PixelsPerUnit, Letterbox.PixelsPerUnit);
+        // Snakes' heads and ladders may reach past the frame a little.
+        float spill = board.SquareSize * Letterbox.PixelsPerUnit * 0.6f;
+        float x0 = Math.Clamp(MathF.Floor(frame.X - spill), 0, Letterbox.CanvasWidth);
+        float y0 = Math.Clamp(MathF.Floor(frame.Y - spill), 0, Letterbox.CanvasHeight);
+        float x1 = Math.Clamp(MathF.Ceiling(frame.X + frame.Width + spill), 0, Letterbox.CanvasWidth);
+        float y1 = Math.Clamp(MathF.Ceiling(frame.Y + frame.Height + spill), 0, Letterbox.CanvasHeight);
+        return new Rectangle(x0, y0, MathF.Max(x1 - x0, 1), MathF.Max(y1 - y0, 1));
+    }
+
+    /// <summary>What a painted picture depends on, as a short name: the drawing, the font, the board and its area.</summary>
+    public string Key(BoardLook board, Rectangle area)
+    {
+        using var bytes = new MemoryStream();
+        using (var writer = new BinaryWriter(bytes))
+        {
+            writer.Write(Version);
+            writer.Write(text.Face);
+            writer.Write(area.X);
+            writer.Write(area.Y);
+            writer.Write(area.Width);
+            writer.Write(area.Height);
+            writer.Write(board.SquareSize);
+            foreach (var (number, centre) in board.Squares)
+            {
+                writer.Write(number);
+                writer.Write(centre.X);
+                writer.Write(centre.Y);
+            }
+            foreach (var (foot, top) in board.Ladders)
+            {
+                writer.Write(foot.X);
+                writer.Write(foot.Y);
+                writer.Write(top.X);
+                writer.Write(top.Y);
+            }
+            foreach (var snake in board.Snakes)
+            {
+                writer.Write(snake.Length);
+                foreach (var point in snake)
+                {
+                    writer.Write(point.X);
+                    writer.Write(point.Y);
+                }
+            }
+        }
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes.ToArray()).AsSpan(0, 12));
+    }
+
+    /// <summary>The board's picture above its numbers, upright, in memory; the caller unloads it.</summary>
+    public Image Render(BoardLook board, Rectangle area)
+    {
+        int width = (int)area.Width;
+        int height = (int)area.Height;
+        var large = RenderTargets.Load(width * 2, height * 2);
         Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(large);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        Blending.Begin();
-        Rlgl.DisableBackfaceCulling();
+        var target = RenderTargets.Load(width, height * 2);
         float square = board.SquareSize * Ppu;
-        var area = Frame(board, square);
+        for (int half = 0; half < 2; half++)
+        {
+            Raylib.BeginTextureMode(large);
+            Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Blending.Begin();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(-area.X * 2, -area.Y * 2, 0);
+            if (half == 0)
+                Picture(board, square);
+            else
+                Numbers(board, square);
+            Rlgl.PopMatrix();
+            Blending.End();
+            Raylib.EndTextureMode();
+
+            // Halving with bilinear filtering averages each 2 × 2 block exactly: a box filter, once.
+            Raylib.BeginTextureMode(target);
+            if (half == 0)
+                Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+            Blending.BeginCopy();
+            Raylib.DrawTexturePro(large.Texture, new Rectangle(0, 0, width * 2, -height * 2),
+                new Rectangle(0, half * height, width, height), Vector2.Zero, 0f, RColor.White);
+            Blending.End();
+            Raylib.EndTextureMode();
+        }
+        Raylib.UnloadRenderTexture(large);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
+    private void Picture(BoardLook board, float square)
+    {
+        var frame = Frame(board, square, Ppu);
+        FrameShape(frame, square);
         Squares(board, square);
         Path(board, square);
         for (int i = 0; i < board.Ladders.Count; i++)
             Ladder(board.Ladders[i].Foot * Ppu, board.Ladders[i].Top * Ppu, square);
         for (int i = 0; i < board.Snakes.Count; i++)
             Snake(board.Snakes[i], square, i);
-        Numbers(board, square);
-        Blending.End();
-        Raylib.EndTextureMode();
-
-        // Halving with bilinear filtering averages each 2 × 2 block exactly: a box filter, once.
-        var target = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
-        Blending.BeginCopy();
-        Raylib.DrawTexturePro(large.Texture, new Rectangle(0, 0, large.Texture.Width, -large.Texture.Height),
-            new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), Vector2.Zero, 0f, RColor.White);
-        Blending.End();
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(large);
-
-        var canvasArea = new Rectangle(MathF.Floor(area.X / 2), MathF.Floor(area.Y / 2), MathF.Ceiling(area.Width / 2) + 2, MathF.Ceiling(area.Height / 2) + 2);
-        return new PaintedBoard(target, Clip(canvasArea));
+        Words(board, square);
+        Marks(board, square);
     }
 
-    private static Rectangle Clip(Rectangle r)
-    {
-        float x0 = Math.Clamp(r.X, 0, Letterbox.CanvasWidth);
-        float y0 = Math.Clamp(r.Y, 0, Letterbox.CanvasHeight);
-        float x1 = Math.Clamp(r.X + r.Width, 0, Letterbox.CanvasWidth);
-        float y1 = Math.Clamp(r.Y + r.Height, 0, Letterbox.CanvasHeight);
-        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    /// <summary>The wooden frame under the squares; returns the texture area it and its shadow cover.</summary>
-    private static Rectangle Frame(BoardLook board, float square)
+    /// <summary>The outer rectangle of the wooden frame under the squares, at a scale.</summary>
+    private static Rectangle Frame(BoardLook board, float square, float ppu)
     {
         if (board.Squares.Count == 0)
-            return new Rectangle(0, 0, Letterbox.CanvasWidth * 2, Letterbox.CanvasHeight * 2);
+            return new Rectangle(0, 0, Letterbox.CanvasWidth * ppu / Letterbox.PixelsPerUnit, Letterbox.CanvasHeight * ppu / Letterbox.PixelsPerUnit);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var (_, centre) in board.Squares)
         {
-            min = Vector2.Min(min, centre * Ppu);
-            max = Vector2.Max(max, centre * Ppu);
+            min = Vector2.Min(min, centre * ppu);
+            max = Vector2.Max(max, centre * ppu);
         }
         float half = square * 0.5f;
         float margin = square * 0.22f;
-        var inner = new Rectangle(min.X - half - margin * 0.4f, min.Y - half - margin * 0.4f,
-            max.X - min.X + square + margin * 0.8f, max.Y - min.Y + square + margin * 0.8f);
-        var outer = new Rectangle(inner.X - margin, inner.Y - margin, inner.Width + 2 * margin, inner.Height + 2 * margin);
+        float grow = margin * 1.4f;
+        return new Rectangle(min.X - half - grow, min.Y - half - grow, max.X - min.X + square + 2 * grow, max.Y - min.Y + square + 2 * grow);
+    }
+
+    private static void FrameShape(Rectangle outer, float square)
+    {
+        float margin = square * 0.22f;
+        var inner = new Rectangle(outer.X + margin, outer.Y + margin, outer.Width - 2 * margin, outer.Height - 2 * margin);
         Paint.RoundedRect(outer with { X = outer.X + 6, Y = outer.Y + 14 }, margin * 1.6f, new RColor(0, 0, 0, 90), 10);
         Paint.RoundedRect(outer, margin * 1.6f, Paint.Rgb(0x5D3A1A), 10);
         Paint.RoundedRect(outer with { X = outer.X + 6, Y = outer.Y + 6, Width = outer.Width - 12, Height = outer.Height - 12 },
             margin * 1.4f, Paint.Rgb(0x8D5A2B), 10);
         Paint.RoundedRect(inner, margin * 0.6f, Paint.Rgb(0xFFF8E7), 8);
-        // Snakes' heads and ladders may reach past the frame a little.
-        float spill = square * 0.6f;
-        return new Rectangle(outer.X - spill, outer.Y - spill, outer.Width + 2 * spill, outer.Height + 2 * spill);
     }
 
     private static int Goal(BoardLook board)
@@ -146,6 +271,23 @@ internal sealed class BoardPainter(TextPainter text)
         foreach (var (number, _) in board.Squares)
             last = Math.Max(last, number);
         return board.Squares.Count > 1 ? last : -1;
+    }
+
+    /// <summary>The number of the square nearest a point.</summary>
+    private static int SquareAt(BoardLook board, Vector2 point)
+    {
+        int nearest = 0;
+        float best = float.MaxValue;
+        foreach (var (number, centre) in board.Squares)
+        {
+            float d = Vector2.DistanceSquared(centre, point);
+            if (d < best)
+            {
+                best = d;
+                nearest = number;
+            }
+        }
+        return nearest;
     }
 
     private static void Squares(BoardLook board, float square)
@@ -173,7 +315,21 @@ internal sealed class BoardPainter(TextPainter text)
         }
     }
 
-    /// <summary>Square numbers go on last, on small light chips, so no ladder or snake hides one.</summary>
+    /// <summary>The words on the first and last squares.</summary>
+    private void Words(BoardLook board, float square)
+    {
+        int goal = Goal(board);
+        foreach (var (number, centreWorld) in board.Squares)
+        {
+            var centre = centreWorld * Ppu;
+            if (number == goal)
+                text.Draw("GOAL", centre + new Vector2(0, square * 0.3f), square * 0.17f, TextAlign.Center, Paint.Rgb(0x7A4A00));
+            else if (number == 1)
+                text.Draw("START", centre + new Vector2(0, square * 0.3f), square * 0.15f, TextAlign.Center, Paint.Rgb(0x2E7D32));
+        }
+    }
+
+    /// <summary>Square numbers on small light chips, in their own layer above the tokens.</summary>
     private void Numbers(BoardLook board, float square)
     {
         int goal = Goal(board);
@@ -186,18 +342,41 @@ internal sealed class BoardPainter(TextPainter text)
             string digits = Number(number);
             if (number == goal)
             {
-                var brown = Paint.Rgb(0x7A4A00);
-                text.Draw("GOAL", centre + new Vector2(0, square * 0.3f), square * 0.17f, TextAlign.Center, brown);
-                text.Draw(digits, centre + new Vector2(0, -square * 0.3f), square * 0.2f, TextAlign.Center, brown);
+                text.Draw(digits, centre + new Vector2(0, -square * 0.3f), square * 0.2f, TextAlign.Center, Paint.Rgb(0x7A4A00));
                 continue;
             }
             var at = centre + new Vector2(-square * 0.4f, -square * 0.3f);
             float width = text.Measure(digits, 0, digits.Length, size);
             Paint.RoundedRect(new Rectangle(at.X - size * 0.18f, at.Y - size * 0.62f, width + size * 0.36f, size * 1.2f), size * 0.3f, chip);
             text.Draw(digits, at, size, TextAlign.Left, ink);
-            if (number == 1)
-                text.Draw("START", centre + new Vector2(0, square * 0.3f), square * 0.15f, TextAlign.Center, Paint.Rgb(0x2E7D32));
         }
+    }
+
+    /// <summary>On each snake's head and each ladder's foot, where it leads: "↓22", "↑30".</summary>
+    private void Marks(BoardLook board, float square)
+    {
+        for (int i = 0; i < board.Ladders.Count; i++)
+        {
+            var (foot, top) = board.Ladders[i];
+            Mark(foot * Ppu, "↑" + Number(SquareAt(board, top)), Paint.Rgb(0x5C3A1E), square);
+        }
+        for (int i = 0; i < board.Snakes.Count; i++)
+        {
+            var body = board.Snakes[i];
+            if (body.Length >= 2)
+                Mark(body[0] * Ppu, "↓" + Number(SquareAt(board, body[^1])), Paint.Shade(Paint.Rgb(SnakeColours[i % SnakeColours.Length]), 0.7f), square);
+        }
+    }
+
+    private void Mark(Vector2 centre, string label, RColor fill, float square)
+    {
+        float size = square * 0.2f;
+        var at = centre + new Vector2(0, square * 0.3f);
+        float width = text.Measure(label, 0, label.Length, size);
+        var pill = Paint.Centred(at, new Vector2(width + size * 0.6f, size * 1.25f));
+        Paint.RoundedRect(pill with { X = pill.X - 2, Y = pill.Y - 2, Width = pill.Width + 4, Height = pill.Height + 4 }, size * 0.7f, RColor.White);
+        Paint.RoundedRect(pill, size * 0.6f, fill);
+        text.Draw(label, at, size, TextAlign.Center, RColor.White);
     }
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -261,66 +440,89 @@ internal sealed class BoardPainter(TextPainter text)
     {
         if (points.Length < 2)
             return;
-        var path = Curve(points);
+        var path = Curve(points, square);
         var body = Paint.Rgb(SnakeColours[index % SnakeColours.Length]);
         var band = Paint.Rgb(SnakeBands[index % SnakeBands.Length]);
         var outline = Paint.Shade(body, 0.45f);
         float total = path[^1].Distance;
-        float headWidth = square * 0.25f;
-        float Width(float distance) => headWidth * (1f - 0.82f * distance / total);
+        float head = square * HeadWidth;
+        float outlined = square * OutlineWidth * 2f;
+        // Narrowing from the head, then to a point over the last stretch: the tail's tip.
+        float Width(float distance) =>
+            head * (1f - (1f - NarrowestWidth / HeadWidth) * distance / total)
+            * MathF.Sqrt(Math.Clamp((total - distance) / (square * TailTip), 0f, 1f));
 
-        foreach (var p in path)
-            Raylib.DrawCircleV(p.Point + new Vector2(square * 0.05f, square * 0.08f), Width(p.Distance) * 0.5f, new RColor(0, 0, 0, 18));
-        foreach (var p in path)
-            Raylib.DrawCircleV(p.Point, Width(p.Distance) * 0.5f + square * 0.03f, outline);
+        var points2 = new Vector2[path.Count * 2];
+        Strip(path, points2, 0, total, new Vector2(square * 0.05f, square * 0.08f), d => Width(d) + outlined, new RColor(0, 0, 0, 45));
+        Strip(path, points2, 0, total, Vector2.Zero, d => Width(d) + outlined, outline);
+        Strip(path, points2, 0, total, Vector2.Zero, Width, body);
         float bandLength = square * 0.3f;
-        foreach (var p in path)
-        {
-            bool striped = (int)(p.Distance / bandLength) % 2 == 1;
-            Raylib.DrawCircleV(p.Point, Width(p.Distance) * 0.5f, striped ? band : body);
-        }
-        // An opaque lighter streak: translucent circles would pile up into beads.
-        foreach (var p in path)
-        {
-            bool striped = (int)(p.Distance / bandLength) % 2 == 1;
-            Raylib.DrawCircleV(p.Point - new Vector2(1, 1) * Width(p.Distance) * 0.16f, Width(p.Distance) * 0.11f, Paint.Shade(striped ? band : body, 1.35f));
-        }
+        for (float from = bandLength; from < total; from += 2 * bandLength)
+            Strip(path, points2, from, MathF.Min(from + bandLength, total), Vector2.Zero, Width, band);
+        // A lighter streak along the back, up and to the left as the light falls.
+        var streak = Paint.Shade(body, 1.35f);
+        Strip(path, points2, 0, total, new Vector2(-1, -1) * head * 0.1f, d => Width(d) * 0.22f, Paint.WithAlpha(streak, 0.7f));
+        Head(points[0] * Ppu, path[Math.Min(path.Count - 1, 6)].Point, square, body, outline);
+    }
 
-        // The head sits on the first point, facing away from the body.
-        var head = points[0] * Ppu;
-        var neck = path[Math.Min(path.Count - 1, 12)].Point;
-        var face = head - neck;
+    /// <summary>The head sits on the first point, facing away from the body, larger than the neck so it reads as the start.</summary>
+    private static void Head(Vector2 at, Vector2 neck, float square, RColor body, RColor outline)
+    {
+        var face = at - neck;
         face = face.LengthSquared() > 0 ? Vector2.Normalize(face) : new Vector2(0, -1);
         var cross = new Vector2(-face.Y, face.X);
-        float h = headWidth;
-        var tongueRoot = head + face * h * 0.62f;
-        var tongueFork = head + face * h * 0.95f;
+        float h = square * HeadWidth;
+        var tongueRoot = at + face * h * 0.72f;
+        var tongueFork = at + face * h * 1.05f;
         var red = Paint.Rgb(0xD32F2F);
-        Raylib.DrawLineEx(tongueRoot, tongueFork, h * 0.07f, red);
-        Raylib.DrawLineEx(tongueFork, tongueFork + (face + cross * 0.7f) * h * 0.16f, h * 0.06f, red);
-        Raylib.DrawLineEx(tongueFork, tongueFork + (face - cross * 0.7f) * h * 0.16f, h * 0.06f, red);
-        Raylib.DrawCircleV(head + face * h * 0.1f, h * 0.62f + square * 0.03f, outline);
-        Raylib.DrawCircleV(head + face * h * 0.1f, h * 0.62f, body);
+        Raylib.DrawLineEx(tongueRoot, tongueFork, h * 0.08f, red);
+        Raylib.DrawLineEx(tongueFork, tongueFork + (face + cross * 0.7f) * h * 0.18f, h * 0.07f, red);
+        Raylib.DrawLineEx(tongueFork, tongueFork + (face - cross * 0.7f) * h * 0.18f, h * 0.07f, red);
+        var centre = at + face * h * 0.12f;
+        Raylib.DrawCircleV(centre, h * 0.72f + square * OutlineWidth, outline);
+        Raylib.DrawCircleV(centre, h * 0.72f, body);
         for (int s = -1; s <= 1; s += 2)
         {
-            var eye = head + face * h * 0.22f + cross * (s * h * 0.3f);
-            Raylib.DrawCircleV(eye, h * 0.17f, RColor.White);
-            Raylib.DrawCircleV(eye + face * h * 0.05f, h * 0.09f, new RColor(20, 20, 20, 255));
-            Raylib.DrawCircleV(eye + face * h * 0.02f - cross * h * 0.03f, h * 0.035f, RColor.White);
+            var eye = at + face * h * 0.26f + cross * (s * h * 0.34f);
+            Raylib.DrawCircleV(eye, h * 0.2f, RColor.White);
+            Raylib.DrawCircleV(eye + face * h * 0.06f, h * 0.1f, new RColor(20, 20, 20, 255));
+            Raylib.DrawCircleV(eye + face * h * 0.02f - cross * h * 0.03f, h * 0.04f, RColor.White);
         }
+    }
+
+    /// <summary>One triangle strip along the curve from one distance to another, at a width that may change along it.</summary>
+    private static unsafe void Strip(List<CurvePoint> path, Vector2[] buffer, float from, float to, Vector2 offset, Func<float, float> width, RColor colour)
+    {
+        int count = 0;
+        for (int i = 0; i < path.Count; i++)
+        {
+            var p = path[i];
+            if (p.Distance < from || p.Distance > to)
+                continue;
+            var before = path[Math.Max(i - 1, 0)].Point;
+            var after = path[Math.Min(i + 1, path.Count - 1)].Point;
+            var along = after - before;
+            var normal = along.LengthSquared() > 0 ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitY;
+            float half = width(p.Distance) * 0.5f;
+            buffer[count++] = p.Point + offset + normal * half;
+            buffer[count++] = p.Point + offset - normal * half;
+        }
+        if (count < 4)
+            return;
+        fixed (Vector2* points = buffer)
+            Raylib.DrawTriangleStrip(points, count, colour);
     }
 
     private readonly record struct CurvePoint(Vector2 Point, float Distance);
 
-    /// <summary>The snake's curve in texture pixels, resampled so the body circles overlap evenly.</summary>
-    private static List<CurvePoint> Curve(Vector2[] worldPoints)
+    /// <summary>The snake's curve in texture pixels, resampled every few pixels, held close to the path a sliding token takes.</summary>
+    private static List<CurvePoint> Curve(Vector2[] worldPoints, float square)
     {
         var points = new Vector2[worldPoints.Length];
         for (int i = 0; i < points.Length; i++)
             points[i] = worldPoints[i] * Ppu;
-        var dense = SnakeCurve.Sample(points, 48);
-        // Walk the curve in steps of a pixel, between its samples too, so the body circles merge into one smooth tube.
-        const float Step = 1f;
+        var dense = SnakeCurve.Sample(points, 48, MaxDrift * square);
+        const float Step = 3f;
         var result = new List<CurvePoint> { new(dense[0], 0f) };
         float distance = 0f;
         float carried = 0f;
@@ -339,6 +541,28 @@ internal sealed class BoardPainter(TextPainter text)
         }
         result.Add(new CurvePoint(dense[^1], distance));
         return result;
+    }
+}
+
+/// <summary>Render textures with a colour texture only: nothing here is drawn in depth.</summary>
+internal static unsafe class RenderTargets
+{
+    public static RenderTexture2D Load(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 }
 

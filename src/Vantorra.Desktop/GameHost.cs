@@ -48,6 +48,9 @@ public static class GameHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // What needs no window is made while the window opens: the sounds, and the board pictures kept from before.
+        var sounds = Task.Run(() => new SoundBank());
+        using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
         // No multisampling: everything is drawn into the canvas texture, which has no samples to smooth,
         // and the window shows that texture as one upright quad. On a software renderer a multisampled
         // window only triples the cost of showing each frame.
@@ -58,12 +61,13 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
+        using var audio = sounds.Result;
         WindowIcon.Set();
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
-            return Loop(options, scenes);
+            return Loop(options, scenes, audio, boards);
         }
         finally
         {
@@ -71,15 +75,14 @@ public static class GameHost
         }
     }
 
-    private static int Loop(Options options, ISceneLibrary scenes)
+    private static int Loop(Options options, ISceneLibrary scenes, SoundBank audio, BoardCache boards)
     {
         var clock = Stopwatch.StartNew();
         double Now() => clock.Elapsed.TotalSeconds;
         var notice = new Notice();
-        using var audio = new SoundBank();
         using var text = new TextPainter();
         var order = new DrawOrder();
-        using var renderer = new SceneRenderer(order, text, notice);
+        using var renderer = new SceneRenderer(order, text, notice, boards);
         var settings = OpenSettings();
         scenes.StartingAt(options.Scene, settings);
         var runtime = new Runtime(scenes, new Services
@@ -135,3 +138,4 @@ public static class GameHost
         }
     }
 }
+

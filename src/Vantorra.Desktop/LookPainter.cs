@@ -42,7 +42,7 @@ internal abstract class LookPainter
 }
 
 /// <summary>The painter of every look: the engine's plain shapes and the game's own pictures.</summary>
-internal sealed class Painters(TextPainter text) : IDisposable
+internal sealed class Painters(TextPainter text, BoardCache cache) : IDisposable
 {
     private readonly RectanglePainter _rectangle = new();
     private readonly RoundedRectanglePainter _roundedRectangle = new();
@@ -56,7 +56,7 @@ internal sealed class Painters(TextPainter text) : IDisposable
     private readonly ArrowPainter _arrow = new();
     private readonly SpeakerPainter _speaker = new();
 
-    public BoardPictures Boards { get; } = new(text);
+    public BoardPictures Boards { get; } = new(text, cache);
 
     public LookPainter For(Look look) => look switch
     {
@@ -71,7 +71,7 @@ internal sealed class Painters(TextPainter text) : IDisposable
         StarsLook => _stars,
         ArrowLook => _arrow,
         SpeakerLook => _speaker,
-        BoardLook => Boards,
+        BoardLook or BoardNumbersLook => Boards,
         _ => throw new ArgumentException($"No painter draws {look}.", nameof(look)),
     };
 

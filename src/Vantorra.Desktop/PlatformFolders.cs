@@ -8,7 +8,7 @@ public enum DesktopPlatform
     MacOS,
 }
 
-/// <summary>Where each system keeps a program's settings and data, worked out from the environment alone.</summary>
+/// <summary>Where each system keeps a program's settings, data and cache, worked out from the environment alone.</summary>
 public static class PlatformFolders
 {
     public static DesktopPlatform Current =>
@@ -34,21 +34,32 @@ public static class PlatformFolders
     public static string? Data(DesktopPlatform platform, Func<string, string?> environment, string? home) =>
         Folder(platform, environment, home, "XDG_DATA_HOME", [".local", "share"], "LOCALAPPDATA", "Local");
 
-    private static string? Folder(DesktopPlatform platform, Func<string, string?> environment, string? home,
-        string xdgVariable, string[] xdgDefault, string windowsVariable, string windowsDefault)
+    /// <summary>
+    /// The game's cache folder, for files it can always make again: $XDG_CACHE_HOME/vantorra (else
+    /// ~/.cache/vantorra) on Linux, %LOCALAPPDATA%\Vantorra\Cache on Windows and
+    /// ~/Library/Caches/Vantorra on macOS. Null when no absolute folder is known.
+    /// </summary>
+    public static string? Cache(DesktopPlatform platform, Func<string, string?> environment, string? home) => platform switch
     {
-        string? Absolute(string? path) => path is not null && IsAbsolute(platform, path) ? path : null;
-        string? Under(string? folder, params string[] names) =>
-            Absolute(folder) is { } root ? string.Join(Separator(platform), [root.TrimEnd('/', '\\'), .. names]) : null;
+        DesktopPlatform.Windows => Under(platform, environment("LOCALAPPDATA"), "Vantorra", "Cache") ?? Under(platform, home, "AppData", "Local", "Vantorra", "Cache"),
+        DesktopPlatform.MacOS => Under(platform, home, "Library", "Caches", "Vantorra"),
+        _ => Under(platform, environment("XDG_CACHE_HOME"), "vantorra") ?? Under(platform, home, ".cache", "vantorra"),
+    };
 
-        return platform switch
-        {
-            DesktopPlatform.Windows => Under(environment(windowsVariable), "Vantorra") ?? Under(home, "AppData", windowsDefault, "Vantorra"),
-            DesktopPlatform.MacOS => Under(home, "Library", "Application Support", "Vantorra"),
-            // The XDG base directory rules: a relative variable is ignored.
-            _ => Under(environment(xdgVariable), "vantorra") ?? Under(home, [.. xdgDefault, "vantorra"]),
-        };
-    }
+    private static string? Folder(DesktopPlatform platform, Func<string, string?> environment, string? home,
+        string xdgVariable, string[] xdgDefault, string windowsVariable, string windowsDefault) => platform switch
+    {
+        DesktopPlatform.Windows => Under(platform, environment(windowsVariable), "Vantorra") ?? Under(platform, home, "AppData", windowsDefault, "Vantorra"),
+        DesktopPlatform.MacOS => Under(platform, home, "Library", "Application Support", "Vantorra"),
+        // The XDG base directory rules: a relative variable is ignored.
+        _ => Under(platform, environment(xdgVariable), "vantorra") ?? Under(platform, home, [.. xdgDefault, "vantorra"]),
+    };
+
+    /// <summary>The names below an absolute folder; null for a relative one, which would move with the working folder.</summary>
+    private static string? Under(DesktopPlatform platform, string? folder, params string[] names) =>
+        folder is not null && IsAbsolute(platform, folder)
+            ? string.Join(Separator(platform), [folder.TrimEnd('/', '\\'), .. names])
+            : null;
 
     private static string Separator(DesktopPlatform platform) => platform == DesktopPlatform.Windows ? "\\" : "/";
 

@@ -24,13 +24,19 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private bool _valid;
     private readonly Region _drawn = new();
 
+    /// <summary>A renderer that keeps no board pictures between runs.</summary>
     public SceneRenderer(DrawOrder order, TextPainter text, Notice notice)
+        : this(order, text, notice, new BoardCache(null, TextWriter.Null))
+    {
+    }
+
+    public SceneRenderer(DrawOrder order, TextPainter text, Notice notice, BoardCache boards)
     {
         _order = order;
         _text = text;
         _notice = notice;
-        _painters = new Painters(text);
-        _canvas = Raylib.LoadRenderTexture(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+        _painters = new Painters(text, boards);
+        _canvas = RenderTargets.Load(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
     }
 

@@ -27,6 +27,8 @@ internal sealed unsafe class TextPainter : IDisposable
             int[] codepoints = Codepoints();
             _font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
             _owned = Raylib.IsFontValid(_font) && _font.GlyphCount > 0;
+            if (_owned)
+                Face = $"{Path.GetFileName(path)} {new FileInfo(path).Length} {LoadSize}";
         }
         if (!_owned)
         {
@@ -36,26 +38,31 @@ internal sealed unsafe class TextPainter : IDisposable
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts may use.</summary>
+    /// <summary>Printable ASCII and the few other characters the game's texts use: a small atlas.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
             list.Add(c);
-        for (int c = 160; c < 256; c++)
+        // Dashes, quotes and the ellipsis; then the multiplication sign, arrows, minus and the menu, play, dot, star, note and tick symbols.
+        for (int c = 0x2013; c <= 0x2026; c++)
             list.Add(c);
-        for (int c = 0x2010; c <= 0x2027; c++)
-            list.Add(c);
-        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
+        list.AddRange([0xD7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
         return [.. list];
     }
 
+    /// <summary>Which face the text is drawn in, and at what size its glyphs were made: pictures drawn with it depend on it.</summary>
+    public string Face { get; } = "built-in";
+
+    /// <summary>The game's font beside the program, else where systems usually keep it; fontconfig is asked last, as starting it takes a while.</summary>
     private static string? FindFont()
     {
         // The release builds carry the font, for systems that have none of their own.
         string beside = Path.Combine(AppContext.BaseDirectory, BundledName);
         if (File.Exists(beside))
             return beside;
+        if (File.Exists(FallbackPath))
+            return FallbackPath;
         try
         {
             var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -74,9 +81,9 @@ internal sealed unsafe class TextPainter : IDisposable
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            // No fontconfig: try the usual place below.
+            // No fontconfig: the built-in font it is.
         }
-        return File.Exists(FallbackPath) ? FallbackPath : null;
+        return null;
     }
 
     /// <summary>Width in canvas pixels of one line of text at a pixel height.</summary>

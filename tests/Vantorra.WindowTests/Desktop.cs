@@ -198,6 +198,7 @@ public sealed class GameProcess : IDisposable
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache");
         _process = Process.Start(start)!;
         _process.ErrorDataReceived += (_, e) => _errors.Add(e.Data);
         _process.OutputDataReceived += (_, _) => { };

@@ -72,7 +72,7 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
         try
         {
             using var text = new TextPainter();
-            using var painters = new Painters(text);
+            using var painters = new Painters(text, new BoardCache(null, TextWriter.Null));
             var target = Raylib.LoadRenderTexture(Side, Side);
             foreach (var (name, look, size) in Cases)
             {

@@ -14,6 +14,8 @@ internal static class BoardScene
     /// <summary>Token size by sorting order: resting, raised once, twice, three times, and about to move.</summary>
     private static readonly float[] TokenScales = [1f, 0.8f, 0.64f, 0.52f, 1.12f];
 
+    /// <summary>Above every token, however often it was raised, and below the panels.</summary>
+    private const int NumbersOrder = 10;
     private const int OverlayOrder = 100;
     private const int RulesOrder = 110;
 
@@ -118,7 +120,10 @@ internal static class BoardScene
                 body[stage + 1] = kit.Scene.FindObject(Board.WaypointNames[snake.FirstEntry + stage]).Position;
             snakes[i] = body;
         }
-        boardObject.Add(new Image(new BoardLook(Square, squares, ladders, snakes), new Vector2(Columns * Square, Rows * Square), Color.White));
+        var look = new BoardLook(Square, squares, ladders, snakes);
+        var size = new Vector2(Columns * Square, Rows * Square);
+        boardObject.Add(new Image(look, size, Color.White));
+        kit.Picture("SquareNumbers", kit.Layer("Numbers", NumbersOrder), boardCentre, new BoardNumbersLook(look), size, Color.White);
         return track;
     }
 

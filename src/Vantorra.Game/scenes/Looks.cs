@@ -43,3 +43,6 @@ public sealed record BoardLook(
     IReadOnlyList<(int Number, Vector2 Centre)> Squares,
     IReadOnlyList<(Vector2 Foot, Vector2 Top)> Ladders,
     IReadOnlyList<Vector2[]> Snakes) : Look;
+
+/// <summary>The square numbers of a board, drawn above the tokens so that a token never hides one.</summary>
+public sealed record BoardNumbersLook(BoardLook Board) : Look;
