@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Vantorra.Desktop;
@@ -14,7 +14,7 @@ internal sealed unsafe class BoardCache : IDisposable
 {
     private const string Prefix = "board-";
     private const string Suffix = ".png";
-    private const int Checksum = 32;
+    private const int Checksum = 8;
     private const long Largest = 64L << 20;
 
     private readonly string? _folder;
@@ -109,7 +109,7 @@ internal sealed unsafe class BoardCache : IDisposable
         if (bytes.Length <= Checksum)
             return null;
         var png = bytes.AsSpan(0, bytes.Length - Checksum);
-        if (!SHA256.HashData(png).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - Checksum)))
+        if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(bytes.Length - Checksum)) != Fnv.Hash(png))
             return null;
         Image image;
         fixed (byte* data = png)
@@ -132,7 +132,7 @@ internal sealed unsafe class BoardCache : IDisposable
             var data = new ReadOnlySpan<byte>(png, size);
             file = new byte[size + Checksum];
             data.CopyTo(file);
-            SHA256.HashData(data, file.AsSpan(size));
+            BinaryPrimitives.WriteUInt64LittleEndian(file.AsSpan(size), Fnv.Hash(data));
         }
         finally
         {
@@ -165,5 +165,20 @@ internal sealed unsafe class BoardCache : IDisposable
         foreach (var image in _read.Result.Values)
             Raylib.UnloadImage(image);
         _read.Result.Clear();
+    }
+}
+
+/// <summary>
+/// The 64-bit FNV-1a hash: enough to name a picture by what it depends on and to notice a
+/// damaged file, and no cryptography library to load at start.
+/// </summary>
+internal static class Fnv
+{
+    public static ulong Hash(ReadOnlySpan<byte> data)
+    {
+        ulong hash = 0xCBF29CE484222325;
+        foreach (byte b in data)
+            hash = (hash ^ b) * 0x100000001B3;
+        return hash;
     }
 }

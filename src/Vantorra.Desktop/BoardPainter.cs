@@ -177,7 +177,7 @@ internal sealed class BoardPainter(TextPainter text)
                 }
             }
         }
-        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes.ToArray()).AsSpan(0, 12));
+        return Fnv.Hash(bytes.ToArray()).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The board's picture above its numbers, upright, in memory; the caller unloads it.</summary>

@@ -47,8 +47,10 @@ public static class GameHost
             return NoDisplay;
         }
 
+        NativeHeap.ReturnLargeBuffers();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // What needs no window is made while the window opens: the sounds, and the board pictures kept from before.
+        // What needs no window is made while the window opens: the icon, the sounds, and the board pictures kept from before.
+        var icon = Task.Run(WindowIcon.Draw);
         var sounds = Task.Run(() => new SoundBank());
         using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
         // No multisampling: everything is drawn into the canvas texture, which has no samples to smooth,
@@ -62,7 +64,7 @@ public static class GameHost
             return NoDisplay;
         }
         using var audio = sounds.Result;
-        WindowIcon.Set();
+        WindowIcon.Set(icon.Result);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         try

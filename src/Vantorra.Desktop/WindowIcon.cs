@@ -25,23 +25,30 @@ public static unsafe class WindowIcon
     private static readonly Color TokenRing = new(184, 0, 0, 255);
     private static readonly Color TokenShine = new(255, 120, 120, 255);
 
-    /// <summary>Gives the window the icon in every size; needs the window.</summary>
-    public static void Set()
+    /// <summary>The icon in every size; needs no window, so it can be drawn while the window opens.</summary>
+    public static Image[] Draw()
     {
-        var drawn = Draw();
-        Image* images = stackalloc Image[Sizes.Length];
+        var drawn = DrawLarge();
+        var images = new Image[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
             images[i] = Scaled(drawn, Sizes[i]);
-        Raylib.SetWindowIcons(images, Sizes.Length);
-        for (int i = 0; i < Sizes.Length; i++)
-            Raylib.UnloadImage(images[i]);
         Raylib.UnloadImage(drawn);
+        return images;
+    }
+
+    /// <summary>Gives the window the icon drawn by <see cref="Draw"/>, and frees those images; needs the window.</summary>
+    public static void Set(Image[] images)
+    {
+        fixed (Image* first = images)
+            Raylib.SetWindowIcons(first, images.Length);
+        foreach (var image in images)
+            Raylib.UnloadImage(image);
     }
 
     /// <summary>The icon at one size as a PNG file's bytes; needs no window.</summary>
     public static byte[] Png(int size)
     {
-        var drawn = Draw();
+        var drawn = DrawLarge();
         var image = Scaled(drawn, size);
         Raylib.UnloadImage(drawn);
         int length = 0;
@@ -63,7 +70,7 @@ public static unsafe class WindowIcon
         return image;
     }
 
-    private static Image Draw()
+    private static Image DrawLarge()
     {
         var image = Raylib.GenImageColor(DrawnSize, DrawnSize, new Color(0, 0, 0, 0));
         float s = DrawnSize;
