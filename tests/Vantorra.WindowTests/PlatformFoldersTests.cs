@@ -49,6 +49,19 @@ public class PlatformFoldersTests
     }
 
     [Theory]
+    [InlineData(DesktopPlatform.Linux, "/home/ana/.stash", null, "/home/ana", "/home/ana/.stash/vantorra")]
+    [InlineData(DesktopPlatform.Linux, "relative/cache", null, "/home/ana", "/home/ana/.cache/vantorra")]
+    [InlineData(DesktopPlatform.Linux, null, null, "", null)]
+    [InlineData(DesktopPlatform.Windows, "", @"C:\Users\Ana\AppData\Local", @"C:\Users\Ana", @"C:\Users\Ana\AppData\Local\Vantorra\Cache")]
+    [InlineData(DesktopPlatform.Windows, "", null, @"C:\Users\Ana", @"C:\Users\Ana\AppData\Local\Vantorra\Cache")]
+    [InlineData(DesktopPlatform.MacOS, "/Users/ana/.cache", null, "/Users/ana", "/Users/ana/Library/Caches/Vantorra")]
+    public void The_cache_lives_where_each_system_keeps_caches(DesktopPlatform platform, string? xdgCache, string? localAppData, string? home, string? expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdgCache, ["LOCALAPPDATA"] = localAppData };
+        Assert.Equal(expected, PlatformFolders.Cache(platform, name => environment.GetValueOrDefault(name), home));
+    }
+
+    [Theory]
     [InlineData(DesktopPlatform.Linux, "xdg-open", "")]
     [InlineData(DesktopPlatform.MacOS, "open", "")]
     [InlineData(DesktopPlatform.Windows, "rundll32.exe", "url.dll,FileProtocolHandler")]
