@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Game.Scenes;
 
 namespace Vantorra.WindowTests;
 
@@ -40,6 +42,29 @@ public class SnakeCurveTests
                 var p = curve[i * 16 + k];
                 float off = DistanceToSegment(p, points[i], points[i + 1]);
                 Assert.True(off <= chord * 0.6f, $"piece {i} strays {off} from a chord of {chord}");
+            }
+        }
+    }
+
+    /// <summary>A sliding token glides straight from point to point: on every snake of the board, that path stays on the drawn body.</summary>
+    [Fact]
+    public void TheBoardsSnakesCoverThePathASlidingTokenTakes()
+    {
+        var board = (BoardLook)new VantorraScenes().Build(2).FindObject("Board").Get<Image>().Look;
+        float drift = BoardPainter.MaxDrift * board.SquareSize;
+        Assert.NotEmpty(board.Snakes);
+        foreach (var snake in board.Snakes)
+        {
+            var curve = SnakeCurve.Sample(snake, 48, drift);
+            for (int i = 0; i < snake.Length - 1; i++)
+            {
+                for (int k = 0; k <= 64; k++)
+                {
+                    var glide = Vector2.Lerp(snake[i], snake[i + 1], k / 64f);
+                    float off = SnakeCurve.DistanceTo(curve, glide);
+                    // A tenth more than allowed: the curve is checked at fewer points than here.
+                    Assert.True(off <= drift * 1.1f, $"the snake from {snake[0]} is {off} from the glide at {glide}, more than {drift}");
+                }
             }
         }
     }

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Game;
+using Vantorra.Game.Scenes;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>
+/// The real board scene drawn by the real renderer, once with the squares free and once with
+/// a token standing on each square in turn: the square's number chip looks the same both times.
+/// </summary>
+[Collection(HiddenWindow.Collection)]
+public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
+{
+    // The squares of the board's corners and middle, a ladder's foot (15) and a snake's head (36).
+    private static readonly int[] Squares = [1, 7, 15, 36, 50, 99, 104];
+    private const float SquarePixels = Layout.Square * Letterbox.PixelsPerUnit;
+
+    [WindowFact]
+    public void ASquaresNumberIsStillDrawnUnderATokenStandingOnIt() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
+
+    private static List<string> Check()
+    {
+        var failures = new List<string>();
+        var scene = new VantorraScenes().Build(2);
+        var token = scene.FindObject("Token1");
+        var order = new DrawOrder();
+        using var text = new TextPainter();
+        using var renderer = new SceneRenderer(order, text, new Notice());
+        order.Track(scene);
+        renderer.SceneLoaded();
+        var free = Draw(renderer, order, scene);
+        foreach (int square in Squares)
+        {
+            var centre = scene.FindObject(Board.SquareName(square)).Position;
+            token.Position = centre;
+            var standing = Draw(renderer, order, scene);
+            if (Compare(free, standing, centre * Letterbox.PixelsPerUnit) is { } problem)
+                failures.Add($"square {square}: {problem}");
+            Raylib.UnloadImage(standing);
+        }
+        Raylib.UnloadImage(free);
+        return failures;
+    }
+
+    private static Image Draw(SceneRenderer renderer, DrawOrder order, Scene scene)
+    {
+        order.Refresh(scene);
+        renderer.DrawCanvas(null, null, 0, 0, force: true, motionDue: true);
+        var image = Raylib.LoadImageFromTexture(renderer.Canvas);
+        Raylib.ImageFlipVertical(ref image);
+        return image;
+    }
+
+    /// <summary>
+    /// The chip sits in the square's top left corner, where a token's disc reaches; every pixel of
+    /// its digits' ink must stay as it was with the token there. Null when all did.
+    /// </summary>
+    private static string? Compare(Image free, Image standing, Vector2 centre)
+    {
+        var ink = new Color(0x46, 0x3C, 0x32, 255);
+        int digits = 0;
+        int hidden = 0;
+        // Around the chip: from its left edge to three digits' width, its height above and below the digits' middle line.
+        float size = SquarePixels * 0.22f;
+        var at = centre + new Vector2(-SquarePixels * 0.4f, -SquarePixels * 0.3f);
+        for (int y = (int)(at.Y - size * 0.6f); y < at.Y + size * 0.6f; y++)
+        {
+            for (int x = (int)(at.X - size * 0.2f); x < at.X + size * 2f; x++)
+            {
+                var before = Raylib.GetImageColor(free, x, y);
+                if (Distance(before, ink) > 30)
+                    continue;
+                digits++;
+                if (Distance(Raylib.GetImageColor(standing, x, y), before) > 30)
+                    hidden++;
+            }
+        }
+        if (digits < 20)
+            return $"only {digits} ink pixels of the number were found with the square free";
+        // The token itself must be there, or the comparison shows nothing.
+        var middle = Raylib.GetImageColor(standing, (int)centre.X, (int)centre.Y);
+        var bare = Raylib.GetImageColor(free, (int)centre.X, (int)centre.Y);
+        if (middle.Equals(bare))
+            return "no token was drawn on the square";
+        return hidden == 0 ? null : $"{hidden} of the number's {digits} ink pixels were covered";
+    }
+
+    private static int Distance(Color a, Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+}
