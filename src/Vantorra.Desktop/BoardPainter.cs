@@ -107,7 +107,7 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
 internal sealed class BoardPainter(TextPainter text)
 {
     /// <summary>Raised whenever the drawing changes, so that pictures kept from before are painted anew.</summary>
-    private const int Version = 3;
+    private const int Version = 4;
 
     /// <summary>Texture pixels per world unit.</summary>
     private const float Ppu = Letterbox.PixelsPerUnit * 2f;
@@ -118,7 +118,7 @@ internal sealed class BoardPainter(TextPainter text)
 
     // A snake's width, in squares: at the head, the narrowest before the tail tip, and the outline around it.
     private const float HeadWidth = 0.25f;
-    private const float NarrowestWidth = HeadWidth * 0.45f;
+    private const float NarrowestWidth = HeadWidth * 0.6f;
     private const float OutlineWidth = 0.03f;
     private const float TailTip = 0.45f;
 
