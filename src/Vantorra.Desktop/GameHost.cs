@@ -49,9 +49,15 @@ public static class GameHost
 
         NativeHeap.ReturnLargeBuffers();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // What needs no window is made while the window opens: the icon, the sounds, and the board pictures kept from before.
+        // The clock starts with the first frame; the services read it only when a player acts.
+        var clock = new Stopwatch();
+        double Now() => clock.Elapsed.TotalSeconds;
+        var notice = new Notice();
+        // What needs no window is made while the window opens: the icon, the sounds and the first
+        // scene, the board pictures kept from before, and the server's press records.
         var icon = Task.Run(WindowIcon.Draw);
-        var sounds = Task.Run(() => new SoundBank());
+        var game = Task.Run(() => Start(options, scenes, notice, Now));
+        var presses = Task.Run(ServerPresses.Open);
         using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
         // No multisampling: everything is drawn into the canvas texture, which has no samples to smooth,
         // and the window shows that texture as one upright quad. On a software renderer a multisampled
@@ -63,28 +69,35 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
-        using var audio = sounds.Result;
-        WindowIcon.Set(icon.Result);
-        Raylib.SetWindowMinSize(320, 180);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        try
+        var (audio, runtime) = game.Result;
+        using (audio)
+        using (var server = presses.Result)
         {
-            return Loop(options, scenes, audio, boards);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
+            WindowIcon.Set(icon.Result);
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            try
+            {
+                using var text = new TextPainter();
+                var order = new DrawOrder();
+                using var renderer = new SceneRenderer(order, text, notice, boards);
+                var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
+                // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
+                using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null, WindowExposure.Open());
+                clock.Start();
+                return new GameLoop(options, runtime, order, renderer, screen, report, server, Now).Run();
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
-    private static int Loop(Options options, ISceneLibrary scenes, SoundBank audio, BoardCache boards)
+    /// <summary>The sounds and the runtime with its first scene built; none of it needs the window.</summary>
+    private static (SoundBank Audio, Runtime Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
-        var clock = Stopwatch.StartNew();
-        double Now() => clock.Elapsed.TotalSeconds;
-        var notice = new Notice();
-        using var text = new TextPainter();
-        var order = new DrawOrder();
-        using var renderer = new SceneRenderer(order, text, notice, boards);
+        var audio = new SoundBank();
         var settings = OpenSettings();
         scenes.StartingAt(options.Scene, settings);
         var runtime = new Runtime(scenes, new Services
@@ -93,15 +106,11 @@ public static class GameHost
             Audio = audio,
             Random = new SystemRandom(options.Seed),
             Log = new StderrDevLog(),
-            Web = new SystemWebHandler(notice, Now),
-            Share = new ClipboardShare(notice, Now, Raylib.SetClipboardText),
+            Web = new SystemWebHandler(notice, now),
+            Share = new ClipboardShare(notice, now, Raylib.SetClipboardText),
             Texts = OpenTexts(),
         }, options.Scene);
-        var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
-        using var presses = ServerPresses.Open();
-        // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
-        using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null, WindowExposure.Open());
-        return new GameLoop(options, runtime, order, renderer, screen, report, presses, Now).Run();
+        return (audio, runtime);
     }
 
     /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>

@@ -50,7 +50,7 @@ public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
     private static Image Draw(SceneRenderer renderer, DrawOrder order, Scene scene)
     {
         order.Refresh(scene);
-        renderer.DrawCanvas(null, null, 0, 0, force: true, motionDue: true);
+        renderer.DrawCanvas(null, null, 0, realTime: 0, force: true, fastDue: true, slowDue: true);
         var image = Raylib.LoadImageFromTexture(renderer.Canvas);
         Raylib.ImageFlipVertical(ref image);
         return image;
