@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vantorra.Desktop;
 using Vantorra.Engine;
@@ -44,55 +43,29 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
         ("muted speaker", new SpeakerLook(true), new(42, 42)),
     ];
 
-    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int SetNativeVariable(string name, string value, int overwrite);
-
     [WindowFact]
-    public void EveryLookStaysInsideItsReach()
-    {
-        string display = x.Require();
-        var failures = new List<string>();
-        // The window's drawing context belongs to the thread that made it: everything runs on one.
-        var thread = new Thread(() => failures.AddRange(Check(display)));
-        thread.Start();
-        thread.Join();
+    public void EveryLookStaysInsideItsReach() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
 
-        Assert.Empty(failures);
-    }
-
-    private static List<string> Check(string display)
+    private static List<string> Check()
     {
-        // Raylib's window library reads the display from the process's own environment.
-        Assert.Equal(0, SetNativeVariable("DISPLAY", display, 1));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 180, "reach");
-        Assert.True(Raylib.IsWindowReady());
         var failures = new List<string>();
-        try
+        using var text = new TextPainter();
+        using var painters = new Painters(text, new BoardCache(null, TextWriter.Null));
+        var target = Raylib.LoadRenderTexture(Side, Side);
+        foreach (var (name, look, size) in Cases)
         {
-            using var text = new TextPainter();
-            using var painters = new Painters(text, new BoardCache(null, TextWriter.Null));
-            var target = Raylib.LoadRenderTexture(Side, Side);
-            foreach (var (name, look, size) in Cases)
-            {
-                var painter = painters.For(look);
-                DrawEveryMoment(target, painter, look, size, lit: true);
-                if (Stray(target, painter.Reach(look, Centre, size)) is { } stray)
-                    failures.Add($"{name}: {stray}");
-                var hollow = painter.Hollow(look, Centre, size);
-                if (hollow.IsEmpty)
-                    continue;
-                DrawEveryMoment(target, painter, look, size, lit: false);
-                if (DrawnInside(target, hollow) is { } inside)
-                    failures.Add($"{name}: drawn at {inside}, inside its hollow {hollow}");
-            }
-            Raylib.UnloadRenderTexture(target);
+            var painter = painters.For(look);
+            DrawEveryMoment(target, painter, look, size, lit: true);
+            if (Stray(target, painter.Reach(look, Centre, size)) is { } stray)
+                failures.Add($"{name}: {stray}");
+            var hollow = painter.Hollow(look, Centre, size);
+            if (hollow.IsEmpty)
+                continue;
+            DrawEveryMoment(target, painter, look, size, lit: false);
+            if (DrawnInside(target, hollow) is { } inside)
+                failures.Add($"{name}: drawn at {inside}, inside its hollow {hollow}");
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Raylib.UnloadRenderTexture(target);
         return failures;
     }
 
