@@ -8,10 +8,10 @@ using RColor = Raylib_cs.Color;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// A painted board: one upright texture whose upper half is the board's picture and whose lower
-/// half its square numbers, and the canvas area each half covers.
+/// A painted board: one upright texture with the board's picture at the top and its square
+/// numbers packed below it, the canvas area the picture covers, and where each number goes.
 /// </summary>
-internal readonly record struct PaintedBoard(Texture2D Texture, Rectangle Area);
+internal readonly record struct PaintedBoard(Texture2D Texture, Rectangle Area, BoardPainter.Chip[] Chips);
 
 /// <summary>
 /// The board pictures of the loaded scene: taken from the cache or painted when the scene loads,
@@ -53,15 +53,16 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
 
     private PaintedBoard Bring(BoardLook board, Rectangle area, string key)
     {
-        var kept = cache.Load(key, (int)area.Width, (int)area.Height * 2);
-        var image = kept ?? _painter.Render(board, area);
+        var chips = BoardPainter.Chips(board, area, out int height);
+        var kept = cache.Load(key, (int)area.Width, height);
+        var image = kept ?? _painter.Render(board, area, chips, height);
         var texture = Raylib.LoadTextureFromImage(image);
         // The texture holds the picture now: the copy in memory goes once the cache has written it.
         if (kept is null)
             cache.Keep(key, image);
         else
             Raylib.UnloadImage(image);
-        return new PaintedBoard(texture, area);
+        return new PaintedBoard(texture, area, chips);
     }
 
     private static BoardLook? BoardOf(Look? look) => look switch
@@ -77,8 +78,13 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
             return;
         // One to one, and only the part the board covers: the cheapest copy a software renderer can make.
         var area = painted.Area;
-        float top = look is BoardNumbersLook ? area.Height : 0f;
-        Raylib.DrawTextureRec(painted.Texture, new Rectangle(0, top, area.Width, area.Height), new Vector2(area.X, area.Y), color);
+        if (look is BoardLook)
+        {
+            Raylib.DrawTextureRec(painted.Texture, new Rectangle(0, 0, area.Width, area.Height), new Vector2(area.X, area.Y), color);
+            return;
+        }
+        foreach (var chip in painted.Chips)
+            Raylib.DrawTextureRec(painted.Texture, chip.Kept, chip.Canvas, color);
     }
 
     public override Area Reach(Look look, Vector2 centre, Vector2 size)
@@ -107,7 +113,7 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
 internal sealed class BoardPainter(TextPainter text)
 {
     /// <summary>Raised whenever the drawing changes, so that pictures kept from before are painted anew.</summary>
-    private const int Version = 4;
+    private const int Version = 5;
 
     /// <summary>Texture pixels per world unit.</summary>
     private const float Ppu = Letterbox.PixelsPerUnit * 2f;
@@ -139,6 +145,34 @@ internal sealed class BoardPainter(TextPainter text)
         float x1 = Math.Clamp(MathF.Ceiling(frame.X + frame.Width + spill), 0, Letterbox.CanvasWidth);
         float y1 = Math.Clamp(MathF.Ceiling(frame.Y + frame.Height + spill), 0, Letterbox.CanvasHeight);
         return new Rectangle(x0, y0, MathF.Max(x1 - x0, 1), MathF.Max(y1 - y0, 1));
+    }
+
+    /// <summary>Where a square's number is drawn on the canvas, and where the picture keeps it, in whole pixels.</summary>
+    public readonly record struct Chip(Vector2 Canvas, Rectangle Kept);
+
+    /// <summary>
+    /// Each square's number, with its chip, in a cell of its own: at the square's top left corner,
+    /// or above the middle on the goal. The picture keeps the cells in rows below the board, as
+    /// small as they are, and <paramref name="height"/> is the picture's height with them.
+    /// </summary>
+    public static Chip[] Chips(BoardLook board, Rectangle area, out int height)
+    {
+        float square = board.SquareSize * Letterbox.PixelsPerUnit;
+        var cell = new Vector2(MathF.Ceiling(square * 0.5f), MathF.Ceiling(square * 0.34f));
+        int columns = Math.Max(1, (int)(area.Width / cell.X));
+        int goal = Goal(board);
+        var chips = new Chip[board.Squares.Count];
+        for (int i = 0; i < chips.Length; i++)
+        {
+            var (number, centre) = board.Squares[i];
+            var at = centre * Letterbox.PixelsPerUnit + (number == goal
+                ? new Vector2(-cell.X * 0.5f, -square * 0.3f - cell.Y * 0.5f)
+                : new Vector2(-square * 0.47f, -square * 0.47f));
+            var kept = new Rectangle(i % columns * cell.X, area.Height + i / columns * cell.Y, cell.X, cell.Y);
+            chips[i] = new Chip(new Vector2(MathF.Floor(at.X), MathF.Floor(at.Y)), kept);
+        }
+        height = (int)area.Height + (chips.Length + columns - 1) / columns * (int)cell.Y;
+        return chips;
     }
 
     /// <summary>What a painted picture depends on, as a short name: the drawing, the font, the board and its area.</summary>
@@ -180,38 +214,54 @@ internal sealed class BoardPainter(TextPainter text)
         return Fnv.Hash(bytes.ToArray()).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The board's picture above its numbers, upright, in memory; the caller unloads it.</summary>
-    public Image Render(BoardLook board, Rectangle area)
+    /// <summary>The board's picture above its numbers' cells, upright, in memory; the caller unloads it.</summary>
+    public Image Render(BoardLook board, Rectangle area, Chip[] chips, int height)
     {
         int width = (int)area.Width;
-        int height = (int)area.Height;
-        var large = RenderTargets.Load(width * 2, height * 2);
+        int boardHeight = (int)area.Height;
+        var large = RenderTargets.Load(width * 2, boardHeight * 2);
         Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
-        var target = RenderTargets.Load(width, height * 2);
+        var target = RenderTargets.Load(width, height);
         float square = board.SquareSize * Ppu;
-        for (int half = 0; half < 2; half++)
+        // First the board, then each number moved from its place on the canvas into its cell.
+        for (int part = 0; part < 2; part++)
         {
             Raylib.BeginTextureMode(large);
             Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             Blending.Begin();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(-area.X * 2, -area.Y * 2, 0);
-            if (half == 0)
+            if (part == 0)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(-area.X * 2, -area.Y * 2, 0);
                 Picture(board, square);
+                Rlgl.PopMatrix();
+            }
             else
-                Numbers(board, square);
-            Rlgl.PopMatrix();
+            {
+                for (int i = 0; i < chips.Length; i++)
+                {
+                    var cell = chips[i].Kept with { Y = chips[i].Kept.Y - boardHeight };
+                    Raylib.BeginScissorMode((int)cell.X * 2, (int)cell.Y * 2, (int)cell.Width * 2, (int)cell.Height * 2);
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef((cell.X - chips[i].Canvas.X) * 2, (cell.Y - chips[i].Canvas.Y) * 2, 0);
+                    NumberChip(board.Squares[i], board, square);
+                    Rlgl.PopMatrix();
+                    Raylib.EndScissorMode();
+                }
+            }
             Blending.End();
             Raylib.EndTextureMode();
 
             // Halving with bilinear filtering averages each 2 × 2 block exactly: a box filter, once.
+            int drawn = part == 0 ? boardHeight : height - boardHeight;
             Raylib.BeginTextureMode(target);
-            if (half == 0)
+            if (part == 0)
                 Raylib.ClearBackground(new RColor(0, 0, 0, 0));
             Blending.BeginCopy();
-            Raylib.DrawTexturePro(large.Texture, new Rectangle(0, 0, width * 2, -height * 2),
-                new Rectangle(0, half * height, width, height), Vector2.Zero, 0f, RColor.White);
+            // A render texture's rows run bottom up: what was drawn at its top is at its end.
+            Raylib.DrawTexturePro(large.Texture, new Rectangle(0, (boardHeight - drawn) * 2, width * 2, -drawn * 2),
+                new Rectangle(0, part * boardHeight, width, drawn), Vector2.Zero, 0f, RColor.White);
             Blending.End();
             Raylib.EndTextureMode();
         }
@@ -329,27 +379,21 @@ internal sealed class BoardPainter(TextPainter text)
         }
     }
 
-    /// <summary>Square numbers on small light chips, in their own layer above the tokens.</summary>
-    private void Numbers(BoardLook board, float square)
+    /// <summary>A square's number on a small light chip, drawn in its own layer above the tokens.</summary>
+    private void NumberChip((int Number, Vector2 Centre) square, BoardLook board, float side)
     {
-        int goal = Goal(board);
-        var ink = Paint.Rgb(0x463C32);
-        var chip = new RColor(255, 250, 238, 200);
-        float size = square * 0.22f;
-        foreach (var (number, centreWorld) in board.Squares)
+        var centre = square.Centre * Ppu;
+        string digits = Number(square.Number);
+        if (square.Number == Goal(board))
         {
-            var centre = centreWorld * Ppu;
-            string digits = Number(number);
-            if (number == goal)
-            {
-                text.Draw(digits, centre + new Vector2(0, -square * 0.3f), square * 0.2f, TextAlign.Center, Paint.Rgb(0x7A4A00));
-                continue;
-            }
-            var at = centre + new Vector2(-square * 0.4f, -square * 0.3f);
-            float width = text.Measure(digits, 0, digits.Length, size);
-            Paint.RoundedRect(new Rectangle(at.X - size * 0.18f, at.Y - size * 0.62f, width + size * 0.36f, size * 1.2f), size * 0.3f, chip);
-            text.Draw(digits, at, size, TextAlign.Left, ink);
+            text.Draw(digits, centre + new Vector2(0, -side * 0.3f), side * 0.2f, TextAlign.Center, Paint.Rgb(0x7A4A00));
+            return;
         }
+        float size = side * 0.22f;
+        var at = centre + new Vector2(-side * 0.4f, -side * 0.3f);
+        float width = text.Measure(digits, 0, digits.Length, size);
+        Paint.RoundedRect(new Rectangle(at.X - size * 0.18f, at.Y - size * 0.62f, width + size * 0.36f, size * 1.2f), size * 0.3f, new RColor(255, 250, 238, 200));
+        text.Draw(digits, at, size, TextAlign.Left, Paint.Rgb(0x463C32));
     }
 
     /// <summary>On each snake's head and each ladder's foot, where it leads: "↓22", "↑30".</summary>
