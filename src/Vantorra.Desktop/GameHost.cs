@@ -53,9 +53,10 @@ public static class GameHost
         var clock = new Stopwatch();
         double Now() => clock.Elapsed.TotalSeconds;
         var notice = new Notice();
-        // What needs no window is made while the window opens: the icon, the sounds and the first
-        // scene, the board pictures kept from before, and the server's press records.
+        // What needs no window is made while the window opens: the icon, the glyphs, the sounds and
+        // the first scene, the board pictures kept from before, and the server's press records.
         var icon = Task.Run(WindowIcon.Draw);
+        var glyphs = Task.Run(TextPainter.Rasterise);
         var game = Task.Run(() => Start(options, scenes, notice, Now));
         var presses = Task.Run(ServerPresses.Open);
         using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
@@ -78,7 +79,7 @@ public static class GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             try
             {
-                using var text = new TextPainter();
+                using var text = new TextPainter(glyphs.Result);
                 var order = new DrawOrder();
                 using var renderer = new SceneRenderer(order, text, notice, boards);
                 var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;

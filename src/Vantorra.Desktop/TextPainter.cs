@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Image = Raylib_cs.Image;
 
 namespace Vantorra.Desktop;
 
@@ -19,23 +20,75 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly Font _font;
     private readonly bool _owned;
 
+    /// <summary>The game's glyphs made into an atlas in memory, before there is a window to show them.</summary>
+    public sealed record Glyphs(IntPtr Info, IntPtr Recs, int Count, Image Atlas, string Face);
+
     public TextPainter()
+        : this(Rasterise())
     {
-        string? path = FindFont();
-        if (path is not null)
+    }
+
+    /// <summary>Uploads the glyphs made by <see cref="Rasterise"/>; needs the window.</summary>
+    public TextPainter(Glyphs? glyphs)
+    {
+        if (glyphs is not null)
         {
-            int[] codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-            _owned = Raylib.IsFontValid(_font) && _font.GlyphCount > 0;
-            if (_owned)
-                Face = $"{Path.GetFileName(path)} {new FileInfo(path).Length} {LoadSize}";
+            _font = new Font
+            {
+                BaseSize = LoadSize,
+                GlyphCount = glyphs.Count,
+                GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+                Recs = (Rectangle*)glyphs.Recs,
+                Glyphs = (GlyphInfo*)glyphs.Info,
+            };
+            Raylib.UnloadImage(glyphs.Atlas);
+            _owned = true;
+            Face = glyphs.Face;
         }
-        if (!_owned)
+        else
         {
             Console.Error.WriteLine("vantorra: DejaVu Sans not found; using the built-in font.");
             _font = Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+    }
+
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Finds the font and draws its glyphs into an atlas, all in memory, so that it can run while
+    /// the window opens; null when there is no font to draw.
+    /// </summary>
+    public static Glyphs? Rasterise()
+    {
+        if (FindFont() is not { } path)
+            return null;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int[] codepoints = Codepoints();
+        GlyphInfo* info;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            info = Raylib.LoadFontData(data, file.Length, LoadSize, wanted, codepoints.Length, FontType.Default);
+        if (info == null)
+            return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, LoadSize, Padding, 0);
+        // Only the atlas is drawn from: the glyphs' own images go now.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(info[i].Image);
+            info[i].Image = default;
+        }
+        return new Glyphs((IntPtr)info, (IntPtr)recs, codepoints.Length, atlas, $"{Path.GetFileName(path)} {file.Length} {LoadSize}");
     }
 
     /// <summary>Printable ASCII and the few other characters the game's texts use: a small atlas.</summary>
