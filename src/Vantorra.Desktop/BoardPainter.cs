@@ -101,7 +101,6 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
             Raylib.UnloadTexture(painted.Texture);
         _brought.Clear();
         _shown.Clear();
-        cache.Dispose();
     }
 }
 
