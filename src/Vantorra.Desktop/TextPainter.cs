@@ -97,10 +97,10 @@ internal sealed unsafe class TextPainter : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
             list.Add(c);
-        // Dashes, quotes and the ellipsis; then the multiplication sign, arrows, minus and the menu, play, dot, star, note and tick symbols.
+        // Dashes, quotes and the ellipsis; then the middle dot, the chevrons, the multiplication sign, arrows, minus and the menu, play, dot, star, note, tick and cross symbols.
         for (int c = 0x2013; c <= 0x2026; c++)
             list.Add(c);
-        list.AddRange([0xD7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
+        list.AddRange([0xB7, 0xAB, 0xBB, 0xD7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
         return [.. list];
     }
 
