@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Vantorra.Desktop.Xlib;
 
 namespace Vantorra.Desktop;
 
@@ -8,13 +8,10 @@ namespace Vantorra.Desktop;
 /// with no other client (a bare Xvfb) resets when its last client leaves, and a window opened
 /// during that reset is refused.
 /// </summary>
-internal static partial class DisplayProbe
+internal static class DisplayProbe
 {
     public const string Message =
         "vantorra: no display found (DISPLAY is not set or no X server answers); the game needs a graphical desktop.";
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
 
     private static IntPtr _held;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Vantorra.Desktop.Xlib;
 
 namespace Vantorra.Desktop;
 
@@ -11,14 +12,12 @@ namespace Vantorra.Desktop;
 /// </summary>
 internal sealed unsafe partial class ServerPresses : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
-    /// <summary>Xlib's event union is 24 longs.</summary>
-    private const int EventSize = 24 * 8;
 
     private readonly IntPtr _display;
     private readonly int _opcode;
@@ -125,26 +124,8 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         public int Detail;
     }
 
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(IntPtr display, byte* ev);
 
     [LibraryImport(X11)]
     private static partial int XGetEventData(IntPtr display, EventCookie* cookie);

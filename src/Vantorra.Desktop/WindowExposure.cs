@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Vantorra.Desktop.Xlib;
 
 namespace Vantorra.Desktop;
 
@@ -9,12 +10,10 @@ namespace Vantorra.Desktop;
 /// </summary>
 internal sealed unsafe partial class WindowExposure : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const int ExposeEvent = 12;
     private const nint ExposureMask = 1 << 15;
     private const nuint Cardinal = 6;
-    /// <summary>Xlib's event union is 24 longs.</summary>
-    private const int EventSize = 24 * 8;
 
     private readonly IntPtr _display;
 
@@ -83,15 +82,6 @@ internal sealed unsafe partial class WindowExposure : IDisposable
         return found;
     }
 
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
 
@@ -107,13 +97,4 @@ internal sealed unsafe partial class WindowExposure : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XSelectInput(IntPtr display, nuint window, nint mask);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XNextEvent(IntPtr display, byte* ev);
 }
