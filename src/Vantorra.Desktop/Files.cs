@@ -61,16 +61,23 @@ public static partial class Files
     /// which is renamed into place, so a reader never sees half a file and two writers never share a
     /// temporary file; the last one to rename wins, whole. The temporary file never stays behind.
     /// </summary>
-    public static void Replace(string path, ReadOnlySpan<byte> content, bool flushToDisk)
+    public static void Replace(string path, ReadOnlySpan<byte> content, bool flushToDisk) =>
+        Replace(path, TemporaryBeside(path), content, flushToDisk);
+
+    /// <summary>
+    /// <see cref="Replace(string, ReadOnlySpan{byte}, bool)"/> through a temporary name the caller keeps
+    /// from <see cref="TemporaryBeside"/>, for a file replaced again and again by one writer: written
+    /// through a bare handle, a replacement allocates next to nothing.
+    /// </summary>
+    public static void Replace(string path, string temporary, ReadOnlySpan<byte> content, bool flushToDisk)
     {
-        string temporary = TemporaryBeside(path);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(content);
+                RandomAccess.Write(handle, content, 0);
                 if (flushToDisk)
-                    stream.Flush(flushToDisk: true);
+                    RandomAccess.FlushToDisk(handle);
             }
             File.Move(temporary, path, overwrite: true);
         }
@@ -80,7 +87,7 @@ public static partial class Files
         }
     }
 
-    /// <summary>Why <see cref="Replace"/> could not write the path, found out now instead of later; null when it can.</summary>
+    /// <summary>Why <see cref="Replace(string, ReadOnlySpan{byte}, bool)"/> could not write the path, found out now instead of later; null when it can.</summary>
     public static string? WhyNotWritable(string path)
     {
         string full = Path.GetFullPath(path);
@@ -106,7 +113,7 @@ public static partial class Files
     }
 
     /// <summary>A name no other writer uses, even another game on the same folder.</summary>
-    private static string TemporaryBeside(string path) => $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+    public static string TemporaryBeside(string path) => $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
 
     private static void Forget(string temporary)
     {

@@ -27,6 +27,10 @@ public sealed class StateReport(string path, TextWriter warnings)
     private char[] _last = [];
     private int _lastLength = -1;
     private int _length;
+    // The encoded text and the temporary name are kept, so a write allocates next to nothing: the
+    // report is written many times a second while tokens move.
+    private byte[] _bytes = [];
+    private readonly string _temporary = Files.TemporaryBeside(path);
     // Bytes the report's own writing allocated, left out of the count it reports.
     private long _ownBytes;
     private long _writtenBytes;
@@ -115,15 +119,26 @@ public sealed class StateReport(string path, TextWriter warnings)
     private bool Write(long frame, long allocated)
     {
         (_writtenFrame, _writtenBytes) = (frame, allocated);
-        var content = new StringBuilder(_length + 32);
         int firstLine = _text.AsSpan(0, _length).IndexOf('\n') + 1;
-        content.Append(_text, 0, firstLine);
-        content.Append("frame\t").Append(frame.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        content.Append("allocated\t").Append(allocated.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        content.Append(_text, firstLine, _length - firstLine);
+        int length = _length;
+        Append("frame\t");
+        Append(frame);
+        Append("\nallocated\t");
+        Append(allocated);
+        Append('\n');
+        // The counts go after the scene line: the text is put together at the end of the buffer.
+        var lines = _text.AsSpan(0, length);
+        var counts = _text.AsSpan(length, _length - length);
+        int size = Encoding.UTF8.GetMaxByteCount(_length);
+        if (_bytes.Length < size)
+            _bytes = new byte[Math.Max(size, _bytes.Length * 2)];
+        int bytes = Encoding.UTF8.GetBytes(lines[..firstLine], _bytes);
+        bytes += Encoding.UTF8.GetBytes(counts, _bytes.AsSpan(bytes));
+        bytes += Encoding.UTF8.GetBytes(lines[firstLine..], _bytes.AsSpan(bytes));
+        _length = length;
         try
         {
-            Files.Replace(path, Encoding.UTF8.GetBytes(content.ToString()), flushToDisk: false);
+            Files.Replace(path, _temporary, _bytes.AsSpan(0, bytes), flushToDisk: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -150,6 +165,13 @@ public sealed class StateReport(string path, TextWriter warnings)
     private void Append(int n)
     {
         Reserve(11);
+        n.TryFormat(_text.AsSpan(_length), out int written, default, CultureInfo.InvariantCulture);
+        _length += written;
+    }
+
+    private void Append(long n)
+    {
+        Reserve(20);
         n.TryFormat(_text.AsSpan(_length), out int written, default, CultureInfo.InvariantCulture);
         _length += written;
     }

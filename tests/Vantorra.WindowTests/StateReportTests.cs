@@ -96,6 +96,24 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
+    public void AWriteAllocatesNextToNothing()
+    {
+        var token = _scene.FindObject("Token1");
+        Update(frame: 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 2; frame < 102; frame++)
+        {
+            token.Position += new Vector2(0.01f, 0);
+            Assert.True(_report.Update(2, frame, _order));
+        }
+
+        // What a write allocates stays in the young heap until a collection; over a long match it
+        // must not add up to a growing resident size.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 100 * 256);
+    }
+
+    [Fact]
     public void AnAllocationAloneIsWrittenAfterASecondWithoutTheReportsOwn()
     {
         var faces = Enumerable.Range(1, 6).Select(pips => new DieFaceLook(pips)).ToArray();
