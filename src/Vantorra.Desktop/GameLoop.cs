@@ -24,6 +24,7 @@ internal sealed class GameLoop(
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private bool _screenshotSaved = true;
     private bool _pointing;
+    private bool _firstSceneLoaded;
 
     public int Run()
     {
@@ -71,7 +72,16 @@ internal sealed class GameLoop(
     {
         var scene = runtime.Scene;
         if (order.Track(scene))
+        {
             renderer.SceneLoaded();
+            // In play the game allocates next to nothing, so the young heap may go many scenes without
+            // a collection, and what each load leaves behind would add up to a growing resident size.
+            // Collected while the new scene comes in, the young heap is used again; the first scene,
+            // at start, has nothing to leave behind.
+            if (_firstSceneLoaded)
+                GC.Collect();
+            _firstSceneLoaded = true;
+        }
         order.Refresh(scene, runtime.GameTime);
     }
 
