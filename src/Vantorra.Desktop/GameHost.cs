@@ -54,11 +54,13 @@ public static class GameHost
         double Now() => clock.Elapsed.TotalSeconds;
         var notice = new Notice();
         // What needs no window is made while the window opens: the icon, the glyphs, the sounds and
-        // the first scene, the board pictures kept from before, and the server's press records.
+        // the first scene, the board pictures kept from before, the server's press records, and the
+        // code the first frame runs, compiled.
         var icon = Task.Run(WindowIcon.Draw);
         var glyphs = Task.Run(TextPainter.Rasterise);
         var game = Task.Run(() => Start(options, scenes, notice, Now));
         var presses = Task.Run(ServerPresses.Open);
+        _ = Task.Run(FirstFrameCode.Compile);
         using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
         // No multisampling: everything is drawn into the canvas texture, which has no samples to smooth,
         // and the window shows that texture as one upright quad. On a software renderer a multisampled
