@@ -38,8 +38,8 @@ internal sealed class GameLoop(
             runtime.Frame(now - last);
             last = now;
             Arrange();
-            var hovered = Hover(box);
-            var drawn = Draw(hovered, now);
+            var (hovered, focused) = Hover(box);
+            var drawn = Draw(hovered, focused, now);
             screen.Show(renderer.Canvas, box, drawn, order.Scene);
             Poll();
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
@@ -85,28 +85,29 @@ internal sealed class GameLoop(
         order.Refresh(scene, runtime.GameTime);
     }
 
-    /// <summary>The control lit up this frame, with the pointer's shape to match.</summary>
-    private Button? Hover(Letterbox box)
+    /// <summary>The control lit up this frame and the keyboard's focus, with the pointer's shape to match.</summary>
+    private (Button? Hovered, Button? Focused) Hover(Letterbox box)
     {
         // Only a control that would act is lit up; veils and panels that merely stop presses are not.
         var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
         if (hovered is not { Interactable: true, OnPress: not null })
             hovered = null;
         // The keyboard's focus is lit up the same way as the control under the pointer, with a ring besides.
-        hovered = _focus.Current(order) ?? hovered;
+        var focused = _focus.Current(order);
+        hovered = focused ?? hovered;
         if (hovered is not null != _pointing)
         {
             _pointing = hovered is not null;
             Raylib.SetMouseCursor(_pointing ? MouseCursor.PointingHand : MouseCursor.Default);
         }
-        return hovered;
+        return (hovered, focused);
     }
 
     /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns the areas it drew.</summary>
-    private Region Draw(Button? hovered, double now)
+    private Region Draw(Button? hovered, Button? focused, double now)
     {
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
-        var drawn = renderer.DrawCanvas(hovered, _focus.Current(order), runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now));
+        var drawn = renderer.DrawCanvas(hovered, focused, runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now));
         if (!drawn.IsEmpty)
         {
             _fast.Drawn(runtime.GameTime, now);
