@@ -7,7 +7,7 @@ namespace Vantorra.Bench;
 /// The measurements: each round runs the two floors and the game in the scenes the figures name,
 /// one program at a time on the same X server, and keeps what each showed.
 /// </summary>
-internal sealed class Bench(XServer server, double seconds) : IDisposable
+internal sealed class Bench(XServer server, Builds builds, double seconds) : IDisposable
 {
     // Time after the first frame for a program to settle before it is measured.
     private const double Settle = 2;
@@ -18,8 +18,8 @@ internal sealed class Bench(XServer server, double seconds) : IDisposable
     private readonly List<Dictionary<string, double>> _rounds = [];
     private int _runs;
 
-    private static string GameDll => Path.Combine(AppContext.BaseDirectory, "vantorra.dll");
-    private static string FloorDll => Path.Combine(AppContext.BaseDirectory, "floor.dll");
+    private string GameDll => builds.GameDll;
+    private string FloorDll => builds.FloorDll;
     // One cache for every run, as on a player's machine: the warm-up fills whatever the game keeps there.
     private string Cache => Path.Combine(_folder, "cache");
 

@@ -24,8 +24,9 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
+var builds = Builds.Publish();
 using var server = XServer.Start();
-using var bench = new Bench(server, seconds);
+using var bench = new Bench(server, builds, seconds);
 Console.WriteLine($"Vantorra against a bare Raylib-cs window: Xvfb 1280x720, {rounds} paired rounds, {seconds:0.#} s per CPU sample, long run {longRun:0} s.");
 bench.WarmUp();
 for (int round = 0; round < rounds; round++)
