@@ -47,6 +47,7 @@ public static class GameHost
             return NoDisplay;
         }
 
+        var compose = ComposeTable.Skip();
         NativeHeap.ReturnLargeBuffers();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The clock starts with the first frame; the services read it only when a player acts.
@@ -76,7 +77,8 @@ public static class GameHost
         using (audio)
         using (var server = presses.Result)
         {
-            WindowIcon.Set(icon.Result);
+            // The threads that read the environment, for sound and for the server's presses, are done.
+            compose.Restore();
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetExitKey(KeyboardKey.Null);
             try
@@ -86,9 +88,15 @@ public static class GameHost
                 using var renderer = new SceneRenderer(order, text, notice, boards);
                 var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
                 // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
-                using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null, WindowExposure.Open());
+                using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 clock.Start();
-                return new GameLoop(options, runtime, order, renderer, screen, report, server, Now).Run();
+                // What the first picture does not need waits until it is on screen.
+                void AfterFirstFrame()
+                {
+                    WindowIcon.Set(icon.Result);
+                    screen.Watch(WindowExposure.Open());
+                }
+                return new GameLoop(options, runtime, order, renderer, screen, report, server, Now, AfterFirstFrame).Run();
             }
             finally
             {

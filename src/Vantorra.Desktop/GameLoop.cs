@@ -11,7 +11,8 @@ namespace Vantorra.Desktop;
 /// made on the picture shown until then.
 /// </summary>
 internal sealed class GameLoop(
-    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server, Func<double> clock)
+    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server, Func<double> clock,
+    Action afterFirstFrame)
 {
     private readonly FrameInput _input = new();
     private readonly KeyboardFocus _focus = new();
@@ -43,6 +44,8 @@ internal sealed class GameLoop(
             screen.Show(renderer.Canvas, box, drawn, order.Scene);
             Poll();
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
+            if (runtime.FrameCount == 1)
+                afterFirstFrame();
             runtime.EndFrame();
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;

@@ -10,8 +10,11 @@ namespace Vantorra.Desktop;
 /// window can show a part of itself anew (<see cref="SubBufferCopy"/>), only the part of the
 /// canvas drawn since is shown again; the whole picture after a resize, a scene load or an exposure.
 /// </summary>
-internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure) : IDisposable
+internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
 {
+    private WindowExposure? _exposure;
+    // Set when the window may have lost its picture unseen: it is then shown whole once.
+    private bool _lost;
     private Letterbox _shown;
     private bool _minimised;
     private bool _resized;
@@ -20,6 +23,13 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
     /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
     public Scene? InputMadeOn { get; private set; }
 
+    /// <summary>Watches the window for exposures from now on; whatever it lost before is mended by showing it whole once.</summary>
+    public void Watch(WindowExposure? exposure)
+    {
+        _exposure = exposure;
+        _lost = true;
+    }
+
     /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, where <paramref name="drawn"/> changed or wherever the window needs it.</summary>
     public void Show(Texture2D canvas, Letterbox box, Region drawn, Scene? scene)
     {
@@ -27,7 +37,7 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
         bool minimised = Raylib.IsWindowMinimized();
         // A window shown again after it was covered or minimised has lost its picture.
         bool resized = box != _shown;
-        bool whole = resized || _resized || minimised != _minimised || exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
+        bool whole = resized || _resized || _lost || minimised != _minimised || _exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
         _minimised = minimised;
         if (minimised || (!whole && drawn.IsEmpty))
             return;
@@ -37,6 +47,7 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
             // and the next picture is copied whole into the back buffer of the new size.
             PresentWhole(canvas, box, swap: part is null || resized);
             _resized = resized && part is not null;
+            _lost = false;
         }
         else
             PresentPart(canvas, box, drawn);
@@ -44,7 +55,7 @@ internal sealed class WindowScreen(SubBufferCopy? part, WindowExposure? exposure
         _onScreen = scene;
     }
 
-    public void Dispose() => exposure?.Dispose();
+    public void Dispose() => _exposure?.Dispose();
 
     private void PresentWhole(Texture2D canvas, Letterbox box, bool swap)
     {
