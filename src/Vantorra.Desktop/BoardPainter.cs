@@ -11,7 +11,7 @@ namespace Vantorra.Desktop;
 /// A painted board: one upright texture with the board's picture at the top and its square
 /// numbers packed below it, the canvas area the picture covers, and where each number goes.
 /// </summary>
-internal readonly record struct PaintedBoard(Texture2D Texture, Rectangle Area, BoardPainter.Chip[] Chips);
+internal sealed record PaintedBoard(Texture2D Texture, Rectangle Area, BoardPainter.Chip[] Chips);
 
 /// <summary>
 /// The board pictures of the loaded scene: taken from the cache or painted when the scene loads,

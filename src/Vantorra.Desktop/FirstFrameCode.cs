@@ -30,6 +30,8 @@ internal static class FirstFrameCode
         Compile(typeof(RoundedRectanglePainter).GetMethods(Declared));
         Compile(typeof(StateReport).GetMethods(Declared));
         Compile(typeof(DrawOrder).GetMethods(Declared));
+        // Framework generics over a value type are compiled at run time even in a precompiled build.
+        Compile(typeof(Dictionary<string, Raylib_cs.Image>).GetMethods(Declared));
     }
 
     private static void Compile(MethodInfo[] methods)
