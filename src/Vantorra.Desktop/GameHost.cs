@@ -35,19 +35,10 @@ public static class GameHost
         }
         if (options.Simulate is { } matches)
             return Simulate(matches, options.Scene, options.Seed);
-        // Found out now rather than after a match in the window.
-        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
-        {
-            Console.Error.WriteLine($"vantorra: {problem}");
-            return CannotWrite;
-        }
-        if (!DisplayProbe.DisplayAnswers())
-        {
-            Console.Error.WriteLine(DisplayProbe.Message);
-            return NoDisplay;
-        }
 
         var compose = ComposeTable.Skip();
+        // Found out before the window opens rather than after a match in it, on a spare core.
+        var problem = Task.Run(() => WhyNotStart(options));
         NativeHeap.ReturnLargeBuffers();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The clock starts with the first frame; the services read it only when a player acts.
@@ -59,10 +50,16 @@ public static class GameHost
         // code the first frame runs, compiled.
         var icon = Task.Run(WindowIcon.Draw);
         var glyphs = Task.Run(TextPainter.Rasterise);
-        var game = Task.Run(() => Start(options, scenes, notice, Now));
         var presses = Task.Run(ServerPresses.Open);
         _ = Task.Run(FirstFrameCode.Compile);
         using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
+        if (problem.Result is { } why)
+        {
+            Console.Error.WriteLine(why.Message);
+            return why.ExitCode;
+        }
+        // Only now: making the first scene may store settings, which a game that cannot start leaves alone.
+        var game = Task.Run(() => Start(options, scenes, notice, Now));
         // No multisampling: everything is drawn into the canvas texture, which has no samples to smooth,
         // and the window shows that texture as one upright quad. On a software renderer a multisampled
         // window only triples the cost of showing each frame.
@@ -132,6 +129,16 @@ public static class GameHost
         Console.Out.Write(Simulation.Run(matches, board, chosen));
         Console.Error.WriteLine($"vantorra: {matches} matches in {clock.Elapsed.TotalSeconds:0.00} s on {Environment.ProcessorCount} cores.");
         return Done;
+    }
+
+    /// <summary>Why the window cannot open, with the exit code to end on; null when it can.</summary>
+    private static (string Message, int ExitCode)? WhyNotStart(Options options)
+    {
+        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
+            return ($"vantorra: {problem}", CannotWrite);
+        if (!DisplayProbe.DisplayAnswers())
+            return (DisplayProbe.Message, NoDisplay);
+        return null;
     }
 
     private static string? WhyNotWritable(string what, string? path) =>
