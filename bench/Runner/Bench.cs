@@ -223,6 +223,9 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
             ["figure", "game", "floor", "ratio", "per round", "goal", ""],
             Ratio("exec -> first frame, home screen", "home.start", "clear.start", Seconds, 1.2),
             Ratio("exec -> first frame, board 2", "board2.start", "clear.start", Seconds, 1.2),
+            // For comparison: a bare window that shows one texture has made and drawn its canvas too.
+            Ratio("exec -> first frame, home screen", "home.start", "blit.start", Seconds, null),
+            Ratio("exec -> first frame, board 2", "board2.start", "blit.start", Seconds, null),
             Ratio("peak RSS, board 2 waiting", "board2.rss", "blit.rss", MiB, 1.2),
         ];
         if (longRun is not null)
@@ -247,13 +250,13 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         Console.WriteLine("Ratios are medians of the rounds' own ratios; game and floor columns are medians of each.");
     }
 
-    private string[] Ratio(string name, string game, string floor, Func<double, string> format, double goal)
+    private string[] Ratio(string name, string game, string floor, Func<double, string> format, double? goal)
     {
         var ratios = _rounds.Select(r => r[game] / r[floor]).ToList();
         double ratio = Median(ratios);
         string floorName = floor[..floor.IndexOf('.', StringComparison.Ordinal)];
         return [name, format(Median(_rounds.Select(r => r[game]))), $"{format(Median(_rounds.Select(r => r[floor])))} {floorName}",
-            Times(ratio), $"{Times(ratios.Min())}-{Times(ratios.Max())}", $"<= {goal:0.00}x", Mark(ratio <= goal)];
+            Times(ratio), $"{Times(ratios.Min())}-{Times(ratios.Max())}", goal is null ? "" : $"<= {goal:0.00}x", goal is null ? "" : Mark(ratio <= goal)];
     }
 
     private string[] Allocation(string name, string key, bool steady)
