@@ -10,7 +10,7 @@ namespace Vantorra.Desktop;
 internal sealed partial class ComposeTable
 {
     private const string Variable = "XCOMPOSEFILE";
-    private const string Libc = "libc";
+    private const string Libc = "libc.so.6";
 
     private readonly bool _skipped;
     private readonly string? _given;
@@ -28,7 +28,15 @@ internal sealed partial class ComposeTable
         // The runtime keeps its own copy of the environment, which setenv leaves as it was: the
         // variable as given is still there to put back, and programs the game starts get that.
         string? given = Environment.GetEnvironmentVariable(Variable);
-        return new ComposeTable(setenv(Variable, "/dev/null", 1) == 0, given);
+        try
+        {
+            return new ComposeTable(setenv(Variable, "/dev/null", 1) == 0, given);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: the table is parsed as usual.
+            return new ComposeTable(false, null);
+        }
     }
 
     /// <summary>Puts back the variable as given, once the window is open and nothing else reads the environment.</summary>
