@@ -42,13 +42,17 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
             _shown[board] = painted;
             _used.Add(key);
         }
+        bool dropped = false;
         foreach (var (key, painted) in _brought)
         {
             if (_used.Contains(key))
                 continue;
             Raylib.UnloadTexture(painted.Texture);
             _brought.Remove(key);
+            dropped = true;
         }
+        if (dropped)
+            Graphics.Finish();
     }
 
     private PaintedBoard Bring(BoardLook board, Rectangle area, string key)
