@@ -26,7 +26,7 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
     private readonly Dictionary<string, PaintedBoard> _brought = [];
     private readonly HashSet<string> _used = [];
 
-    /// <summary>Brings the boards of a newly loaded scene and drops those no longer shown.</summary>
+    /// <summary>Brings the boards of a newly loaded scene and drops those it does not show, unless it shows none.</summary>
     public void SceneLoaded(DrawOrder order)
     {
         _shown.Clear();
@@ -42,6 +42,10 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
             _shown[board] = painted;
             _used.Add(key);
         }
+        // A scene without a board keeps the pictures: the next scene with one most likely shows the
+        // same, which then needs no second copy in memory while it is read back in.
+        if (_used.Count == 0)
+            return;
         bool dropped = false;
         foreach (var (key, painted) in _brought)
         {
