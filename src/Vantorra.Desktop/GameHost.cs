@@ -167,4 +167,3 @@ public static class GameHost
         }
     }
 }
-

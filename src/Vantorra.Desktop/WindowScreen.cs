@@ -13,11 +13,11 @@ namespace Vantorra.Desktop;
 internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
 {
     private WindowExposure? _exposure;
-    // Set when the window may have lost its picture unseen: it is then shown whole once.
-    private bool _lost;
+    // Set when the next picture must be shown whole: after a resize's swap, and when the window
+    // may have lost its picture unseen.
+    private bool _wholeDue;
     private Letterbox _shown;
     private bool _minimised;
-    private bool _resized;
     private Scene? _onScreen;
 
     /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
@@ -27,7 +27,7 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
     public void Watch(WindowExposure? exposure)
     {
         _exposure = exposure;
-        _lost = true;
+        _wholeDue = true;
     }
 
     /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, where <paramref name="drawn"/> changed or wherever the window needs it.</summary>
@@ -37,7 +37,7 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
         bool minimised = Raylib.IsWindowMinimized();
         // A window shown again after it was covered or minimised has lost its picture.
         bool resized = box != _shown;
-        bool whole = resized || _resized || _lost || minimised != _minimised || _exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
+        bool whole = resized || _wholeDue || minimised != _minimised || _exposure?.Take() == true || part is null || drawn.Bounds == Area.Canvas;
         _minimised = minimised;
         if (minimised || (!whole && drawn.IsEmpty))
             return;
@@ -46,8 +46,7 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
             // The renderer learns a window's new size at a swap: a resized window is swapped once,
             // and the next picture is copied whole into the back buffer of the new size.
             PresentWhole(canvas, box, swap: part is null || resized);
-            _resized = resized && part is not null;
-            _lost = false;
+            _wholeDue = resized && part is not null;
         }
         else
             PresentPart(canvas, box, drawn);
