@@ -20,7 +20,9 @@ public sealed class FileTexts(string folder, TextWriter warnings) : ITextStore
     public string? Read(string name)
     {
         var file = File(name);
-        return file.Stopped ? _unsaved.GetValueOrDefault(name) : file.Read(out _);
+        if (_unsaved.TryGetValue(name, out var text))
+            return text;
+        return file.Stopped && !file.ReadOnly ? null : file.Read(out _);
     }
 
     public void Write(string name, string text)
@@ -29,6 +31,19 @@ public sealed class FileTexts(string folder, TextWriter warnings) : ITextStore
         file.Replace(text);
         if (file.Stopped)
             _unsaved[name] = text;
+    }
+
+    public void Change(string name, Func<string?, string?> change)
+    {
+        var file = File(name);
+        if (_unsaved.TryGetValue(name, out var kept))
+        {
+            if (change(kept) is { } text)
+                _unsaved[name] = text;
+            return;
+        }
+        if (file.Change(change) is { } changed && file.Stopped)
+            _unsaved[name] = changed;
     }
 
     public void SetAside(string name, string problem) => File(name).SetAside(problem);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Vantorra.Desktop;
@@ -110,6 +111,33 @@ public static partial class Files
             return "its folder cannot be written";
         }
         return null;
+    }
+
+    /// <summary>
+    /// Holds the lock of a file, <c>NAME.lock</c> beside it, so that two games changing the file take
+    /// turns; null when another game holds it longer than <paramref name="patience"/>. .NET opens a
+    /// file shared with no one exclusively on Windows and under an advisory flock on Linux and macOS;
+    /// either ends when the handle closes, also when the process dies. The lock file stays: removing
+    /// it would let a waiting game lock a file no longer there. A lock file that cannot be made or
+    /// opened at all throws, as a save beside it would fail too.
+    /// </summary>
+    public static FileStream? Lock(string path, TimeSpan patience)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.Read, FileShare.None, bufferSize: 1);
+            }
+            // Only a file held by another opener throws the plain IOException; a missing folder throws a kind of its own.
+            catch (IOException e) when (e.GetType() == typeof(IOException))
+            {
+                if (waited.Elapsed >= patience)
+                    return null;
+                Thread.Sleep(1);
+            }
+        }
     }
 
     /// <summary>A name no other writer uses, even another game on the same folder.</summary>

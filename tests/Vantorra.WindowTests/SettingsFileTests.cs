@@ -33,7 +33,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(0, second.GetInt("Rule"));
         Assert.Equal("fallback", second.GetText("store-address", "fallback"));
         Assert.Empty(WarningLines);
-        Assert.Equal([first.FilePath], Directory.GetFiles(_folder));
+        Assert.Equal([first.FilePath, first.FilePath + ".lock"], Directory.GetFiles(_folder).Order());
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Two_games_saving_on_one_folder_at_once_both_keep_saving_and_the_file_stays_whole()
+    public void Two_games_saving_on_one_folder_at_once_keep_saving_and_keep_each_others_changes()
     {
         const int Saves = 150;
         var games = new[] { ("player1color", new StringWriter()), ("player2color", new StringWriter()) }
@@ -187,8 +187,9 @@ public sealed class SettingsFileTests : IDisposable
         Assert.All(games, game => Assert.Single(game.Warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var reread = Open();
         Assert.Empty(WarningLines);
-        // Each game wrote only its own key: the file holds whichever game renamed last, whole.
-        Assert.Single(games, game => reread.GetInt(game.Key) == Saves);
-        Assert.Equal([Path.Combine(_folder, FileSettings.FileName)], Directory.GetFiles(_folder));
+        // Each game changed only its own key, onto the file as the other left it.
+        Assert.All(games, game => Assert.Equal(Saves, reread.GetInt(game.Key)));
+        string path = Path.Combine(_folder, FileSettings.FileName);
+        Assert.Equal([path, path + ".lock"], Directory.GetFiles(_folder).Order());
     }
 }

@@ -63,8 +63,7 @@ public sealed class Scorekeeper : SeatController
     {
         winner = seat;
         string colourKey = seat == MatchSetup.ComputerSeat ? StoredKeys.comcolor : StoredKeys.ColourOf(seat);
-        var record = MatchRecord.Load(Texts);
-        record.AddWin(Setup.Board, place, Settings.GetInt(colourKey), turns[seat]);
-        record.Save(Texts);
+        int colour = Settings.GetInt(colourKey);
+        MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat]));
     }
 }
