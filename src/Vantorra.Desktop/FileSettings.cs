@@ -29,6 +29,7 @@ public sealed class FileSettings : ISettings
     {
         _warnings = warnings;
         _file = new KeptFile(folder, FileName, Words, warnings);
+        Files.RemoveLeftTemporaries(folder, FileName);
         Load();
     }
 
