@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vantorra.Desktop;
 using Vantorra.Game;
 
@@ -14,25 +13,8 @@ public sealed class TwoCopiesTests : IDisposable
     /// <summary>Starts the copies together and waits for all of them.</summary>
     private static void Race(params string[][] copies)
     {
-        var processes = copies.Select(arguments =>
-        {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add(typeof(SecondCopy).Assembly.Location);
-            foreach (var argument in arguments)
-                start.ArgumentList.Add(argument);
-            return Process.Start(start)!;
-        }).ToList();
-        foreach (var process in processes)
-        {
-            string errors = process.StandardError.ReadToEnd();
-            Assert.True(process.WaitForExit(60_000), "a copy did not finish");
-            Assert.True(process.ExitCode == 0 && errors.Length == 0, $"a copy failed: {errors}");
-            process.Dispose();
-        }
+        var processes = copies.Select(arguments => SecondCopy.Begin(arguments)).ToList();
+        processes.ForEach(SecondCopy.Finish);
     }
 
     [Fact]
