@@ -63,6 +63,29 @@ public class DefaultColourTests
         Assert.Equal(Board.Palette[0], colours[0]);
     }
 
+    /// <summary>A colour outside the palette draws the seat's own; the stored value stays as it is.</summary>
+    [Theory]
+    [InlineData(1, "1=0 c=99", "0 1")]
+    [InlineData(1, "1=-5 c=99", "0 1")]
+    [InlineData(1, "1=1 c=-5", "1 0")]
+    [InlineData(2, "1=99 2=-5", "0 1")]
+    [InlineData(4, "1=7 2=8 3=9 4=-1", "0 1 2 3")]
+    public void A_stored_colour_outside_the_palette_draws_the_seats_own(int board, string stored, string expected)
+    {
+        var settings = new MemorySettings();
+        var values = stored.Split(' ').Select(pair => (Key: pair[0] == 'c' ? "comcolor" : $"player{pair[0]}color", Value: int.Parse(pair[2..], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        values.ForEach(v => settings.SetInt(v.Key, v.Value));
+        new VantorraScenes().StartingAt(board, settings);
+        var m = new Match(board, settings);
+
+        var colours = board == 1
+            ? [m.P1.image.Color, m.ComToken.image.Color]
+            : m.Seats.Select(seat => m.Token(seat).image.Color).ToArray();
+
+        Assert.Equal(expected.Split(' ').Select(i => Board.Palette[int.Parse(i, System.Globalization.CultureInfo.InvariantCulture)]), colours);
+        Assert.All(values, v => Assert.Equal(v.Value, settings.GetInt(v.Key)));
+    }
+
     [Fact]
     public void The_home_screen_stores_nothing()
     {
