@@ -192,4 +192,25 @@ public sealed class SettingsFileTests : IDisposable
         string path = Path.Combine(_folder, FileSettings.FileName);
         Assert.Equal([path, path + ".lock"], Directory.GetFiles(_folder).Order());
     }
+
+    [Fact]
+    public void A_read_only_file_is_used_and_left_as_it_is_with_one_line()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, FileSettings.FileName);
+        File.WriteAllText(path, "game-speed=2\n");
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(path, readOnly);
+
+        var settings = Open();
+        settings.SetInt("game-speed", 3);
+        settings.SetInt("audioo", 1);
+
+        Assert.Equal(3, settings.GetInt("game-speed"));
+        Assert.Equal("game-speed=2\n", File.ReadAllText(path));
+        Assert.Equal(readOnly, File.GetUnixFileMode(path));
+        Assert.Equal($"vantorra: the settings file {path} is read-only; playing on with it, but settings cannot be saved.", Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
 }
