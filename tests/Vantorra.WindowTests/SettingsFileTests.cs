@@ -213,4 +213,23 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(readOnly, File.GetUnixFileMode(path));
         Assert.Equal($"vantorra: the settings file {path} is read-only; playing on with it, but settings cannot be saved.", Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
+
+    [Fact]
+    public void A_lock_held_too_long_is_said_once_and_the_change_is_saved_anyway()
+    {
+        Directory.CreateDirectory(_folder);
+        var settings = Open();
+        _warnings.GetStringBuilder().Clear();
+        using (var other = Files.Lock(settings.FilePath, TimeSpan.Zero))
+        {
+            Assert.NotNull(other);
+            settings.SetInt("game-speed", 2);
+            settings.SetInt("audioo", 1);
+        }
+
+        var again = Open();
+        Assert.Equal(2, again.GetInt("game-speed"));
+        Assert.Equal(1, again.GetInt("audioo"));
+        Assert.EndsWith("is held by another copy of the game for too long; changing it without waiting.", Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
 }
