@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
 
@@ -42,14 +40,8 @@ internal sealed class SystemWebHandler(Notice notice, Func<double> clock) : IWeb
         if (!WebAddress.IsSecure(address))
             return;
         var (program, arguments) = Opener.For(PlatformFolders.Current, address);
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        foreach (var argument in arguments)
-            start.ArgumentList.Add(argument);
-        try
-        {
-            using var process = Process.Start(start);
-        }
-        catch (Win32Exception)
+        using var opener = Programs.Start(program, arguments);
+        if (opener is null)
         {
             Raylib.SetClipboardText(address);
             notice.Show($"No web browser found. Address copied: {Printable.Of(address)}", clock());

@@ -10,7 +10,8 @@ namespace Vantorra.Desktop;
 /// unreadable, damaged or oversized file set aside with one warning and the game started with
 /// defaults, something that is not a regular file left alone. A folder that cannot be written
 /// leaves the game playable with its settings in memory. A missing file (the first run) also
-/// means defaults, with one line that says so.
+/// means defaults, with one line that says so. A setting changed is written onto the file as it is
+/// then, under its lock: two games on one folder keep each other's changes, key by key.
 /// </summary>
 public sealed class FileSettings : ISettings
 {
@@ -28,6 +29,7 @@ public sealed class FileSettings : ISettings
     {
         _warnings = warnings;
         _file = new KeptFile(folder, FileName, Words, warnings);
+        Files.RemoveLeftTemporaries(folder, FileName);
         Load();
     }
 
@@ -54,7 +56,19 @@ public sealed class FileSettings : ISettings
         if (_values.TryGetValue(key, out var old) && old == value)
             return;
         _values[key] = value;
-        Save();
+        // Onto the file as it is now, so that what another game changed meanwhile stays.
+        _file.Change(text =>
+        {
+            var current = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (text is null || !TryParse(text, current))
+            {
+                if (text is not null)
+                    _file.SetAside(text.Length == 0 ? "is empty" : "is damaged");
+                current = new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            }
+            current[key] = value;
+            return Format(current);
+        });
     }
 
     private void Load()
@@ -87,11 +101,11 @@ public sealed class FileSettings : ISettings
         return true;
     }
 
-    private void Save()
+    private static string Format(Dictionary<string, string> values)
     {
         var text = new StringBuilder("# Vantorra settings\n");
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             text.Append(key).Append('=').Append(value).Append('\n');
-        _file.Replace(text.ToString());
+        return text.ToString();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Vantorra.Desktop;
@@ -112,8 +113,91 @@ public static partial class Files
         return null;
     }
 
-    /// <summary>A name no other writer uses, even another game on the same folder.</summary>
+    /// <summary>
+    /// Holds the lock of a file, <c>NAME.lock</c> beside it, so that two games changing the file take
+    /// turns; null when another game holds it longer than <paramref name="patience"/>. .NET opens a
+    /// file shared with no one exclusively on Windows and under an advisory flock on Linux and macOS;
+    /// either ends when the handle closes, also when the process dies. The lock file stays: removing
+    /// it would let a waiting game lock a file no longer there. A lock file that cannot be made or
+    /// opened at all throws, as a save beside it would fail too.
+    /// </summary>
+    public static FileStream? Lock(string path, TimeSpan patience)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.Read, FileShare.None, bufferSize: 1);
+            }
+            // Only a file held by another opener throws the plain IOException; a missing folder throws a kind of its own.
+            catch (IOException e) when (e.GetType() == typeof(IOException))
+            {
+                if (waited.Elapsed >= patience)
+                    return null;
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    /// <summary>A name no other writer uses, even another game on the same folder; it names its writer's process.</summary>
     public static string TemporaryBeside(string path) => $"{path}.{Environment.ProcessId}-{Random.Shared.Next():x8}.tmp";
+
+    /// <summary>
+    /// Removes the temporary files of <paramref name="pattern"/> (such as <c>board-*.png</c>) that a
+    /// game killed in the middle of a write left in the folder: those whose writer is gone, never
+    /// those of a copy of the game still running.
+    /// </summary>
+    public static void RemoveLeftTemporaries(string folder, string pattern)
+    {
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(folder, pattern + ".*-*.tmp"))
+                if (WriterOf(Path.GetFileName(path)) is { } writer && IsGone(writer, File.GetLastWriteTimeUtc(path)))
+                    Forget(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder yet, or one this user cannot change: nothing to tidy.
+        }
+    }
+
+    /// <summary>The process named in a temporary file's name, <c>NAME.PROCESS-RANDOM.tmp</c>; null for any other name.</summary>
+    private static int? WriterOf(string name)
+    {
+        var parts = name[..^".tmp".Length].Split('.')[^1].Split('-');
+        return parts.Length == 2 && parts[1].Length == 8 && parts[1].All(char.IsAsciiHexDigitLower)
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int process)
+            ? process
+            : null;
+    }
+
+    /// <summary>
+    /// Whether the process that wrote a file last at <paramref name="written"/> has ended: no process
+    /// has its number, or the one that has it is another program, or it started after the file was
+    /// written. A start time is known to about a second, so only a later one counts.
+    /// </summary>
+    private static bool IsGone(int writer, DateTime written)
+    {
+        if (writer == Environment.ProcessId)
+            return false;
+        try
+        {
+            using var process = Process.GetProcessById(writer);
+            using var self = Process.GetCurrentProcess();
+            return process.ProcessName != self.ProcessName || process.StartTime.ToUniversalTime() > written.AddSeconds(2);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // No process has the number, or the one that had it has just ended.
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // A process that cannot be looked at may well be a live game.
+            return false;
+        }
+    }
 
     private static void Forget(string temporary)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vantorra.Engine;
@@ -116,25 +115,15 @@ internal sealed unsafe class TextPainter : IDisposable
             return beside;
         if (File.Exists(FallbackPath))
             return FallbackPath;
-        try
+        // Without fontconfig the built-in font it is.
+        using var process = Programs.Start("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"], readOutput: true);
+        if (process is not null)
         {
-            var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("DejaVu Sans:bold");
-            using var process = Process.Start(start);
-            if (process is not null)
-            {
-                string file = process.StandardOutput.ReadToEnd().Trim();
-                process.WaitForExit();
-                // fc-match always answers with some font; only a DejaVu one has the glyphs and look the game expects.
-                if (process.ExitCode == 0 && file.Contains("DejaVu", StringComparison.OrdinalIgnoreCase) && File.Exists(file))
-                    return file;
-            }
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No fontconfig: the built-in font it is.
+            string file = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            // fc-match always answers with some font; only a DejaVu one has the glyphs and look the game expects.
+            if (process.ExitCode == 0 && file.Contains("DejaVu", StringComparison.OrdinalIgnoreCase) && File.Exists(file))
+                return file;
         }
         return null;
     }

@@ -60,6 +60,36 @@ public sealed class SystemRandom(int? seed = null) : IRandom
     public int Range(int min, int max) => _generator.Next(min, max + 1);
 }
 
+/// <summary>
+/// A stream of draws from SplitMix64: every starting state gives a stream of its own, as its
+/// output is a one-to-one mix of a state that only ever counts on. .NET's own generator, seeded,
+/// takes a 31-bit seed and gives a seed and its negative the same draws.
+/// </summary>
+public sealed class SplitMix64(ulong state) : IRandom
+{
+    /// <summary>The finaliser of SplitMix64, one to one on 64-bit numbers.</summary>
+    public static ulong Mix(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    public ulong Next() => Mix(state += 0x9E3779B97F4A7C15UL);
+
+    public int Range(int min, int max)
+    {
+        ulong span = (ulong)((long)max - min + 1);
+        // Draws past the last whole multiple of the span are drawn again, so that no value is favoured.
+        ulong limit = ulong.MaxValue - (ulong.MaxValue % span + 1) % span;
+        ulong draw;
+        do
+            draw = Next();
+        while (draw > limit);
+        return (int)(min + (long)(draw % span));
+    }
+}
+
 /// <summary>Settings kept in memory only, for tests and when nothing can be stored.</summary>
 public class MemorySettings : ISettings
 {

@@ -13,6 +13,13 @@ public interface ITextStore
     void Write(string name, string text);
 
     /// <summary>
+    /// Changes the text kept under the name in one step: <paramref name="change"/> is given the text
+    /// as it is now (null when there is none) and gives the new one, or null to leave it. What another
+    /// copy of the game changes under the same name meanwhile is never lost.
+    /// </summary>
+    void Change(string name, Func<string?, string?> change);
+
+    /// <summary>
     /// Moves a text the game cannot use out of the way, kept for a person to look at, and says so
     /// once; <paramref name="problem"/> ends a sentence about it ("is damaged").
     /// </summary>
@@ -30,6 +37,12 @@ public sealed class MemoryTexts : ITextStore
     public string? Read(string name) => _texts.GetValueOrDefault(name);
 
     public void Write(string name, string text) => _texts[name] = text;
+
+    public void Change(string name, Func<string?, string?> change)
+    {
+        if (change(Read(name)) is { } text)
+            Write(name, text);
+    }
 
     public void SetAside(string name, string problem)
     {

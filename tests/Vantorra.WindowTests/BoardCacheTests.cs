@@ -99,5 +99,93 @@ public sealed class BoardCacheTests : IDisposable
         Assert.Equal([Path.GetFileName(PicturePath)], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void APictureNotWrittenForItsKeyIsPaintedAnew()
+    {
+        // A whole picture of the right size, kept for another key, then put in place of this key's.
+        KeepPicture("00000000000000aa");
+        File.Move(Path.Combine(_folder, "board-00000000000000aa.png"), PicturePath);
+
+        Assert.Null(LoadPicture());
+    }
+
+    [Fact]
+    public void OnlyTheKeysPictureStaysOnceItIsAskedFor()
+    {
+        KeepPicture();
+        File.Copy(PicturePath, Path.Combine(_folder, "board-00000000000000aa.png"));
+        File.SetLastWriteTimeUtc(Path.Combine(_folder, "board-00000000000000aa.png"), DateTime.UtcNow.AddMinutes(1));
+
+        var image = Assert.NotNull(LoadPicture());
+        Raylib.UnloadImage(image);
+        Assert.Equal([Path.GetFileName(PicturePath)], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    /// <summary>A whole PNG of 16000 × 16000 one-bit pixels: a few hundred KiB that would take 256 MiB and more decoded.</summary>
+    private static byte[] HugePicture()
+    {
+        const int Side = 16000;
+        using var idat = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + Side / 8];
+            for (int y = 0; y < Side; y++)
+                zlib.Write(row);
+        }
+        using var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        void Chunk(string type, byte[] data)
+        {
+            var header = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, data.Length);
+            png.Write(header);
+            byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
+            png.Write(typed);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header, Crc32(typed));
+            png.Write(header);
+        }
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, Side);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), Side);
+        ihdr[8] = 1;
+        Chunk("IHDR", ihdr);
+        Chunk("IDAT", idat.ToArray());
+        Chunk("IEND", []);
+        return png.ToArray();
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in data)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++)
+                crc = (crc >> 1) ^ (0xEDB88320 & (0 - (crc & 1)));
+        }
+        return ~crc;
+    }
+
+    /// <summary>The most memory the process has held since <see cref="ForgetPeak"/>, in bytes.</summary>
+    private static long PeakMemory() =>
+        long.Parse(File.ReadAllLines("/proc/self/status").Single(l => l.StartsWith("VmHWM:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+
+    private static void ForgetPeak() => File.WriteAllText("/proc/self/clear_refs", "5");
+
+    [Fact]
+    public void APictureDeclaringMorePixelsThanTheBoardIsNeverDecoded()
+    {
+        var png = HugePicture();
+        var file = new byte[png.Length + 8];
+        png.CopyTo(file, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(file.AsSpan(png.Length), BoardCache.Seal(Key, png));
+        File.WriteAllBytes(PicturePath, file);
+
+        ForgetPeak();
+        long before = PeakMemory();
+        Assert.Null(LoadPicture());
+        Assert.True(PeakMemory() - before < 128 << 20, $"the picture was decoded: {(PeakMemory() - before) >> 20} MiB more");
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

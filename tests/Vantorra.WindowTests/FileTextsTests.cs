@@ -96,4 +96,23 @@ public sealed class FileTextsTests : IDisposable
     [InlineData("record.txt")]
     public void A_name_is_never_a_path(string name) =>
         Assert.Throws<ArgumentException>(() => Open().Read(name));
+
+    [Fact]
+    public void A_read_only_record_is_shown_and_counted_on_in_memory_but_left_as_it_is()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var record = new MatchRecord();
+        record.AddWin(1, 0, 0, 12);
+        record.Save(Open());
+        File.SetUnixFileMode(RecordPath, UnixFileMode.UserRead);
+
+        var texts = Open();
+        Assert.Equal(1, MatchRecord.Load(texts).Of(1).Played);
+        MatchRecord.Update(texts, r => r.AddWin(1, 1, 1, 20));
+
+        Assert.Equal(2, MatchRecord.Load(texts).Of(1).Played);
+        Assert.Equal(record.Format(), File.ReadAllText(RecordPath));
+        Assert.EndsWith("is read-only; playing on with it, but the record file cannot be saved.", Assert.Single(WarningLines));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vantorra.Desktop;
 
 namespace Vantorra.WindowTests;
@@ -32,5 +33,40 @@ public sealed class FilesTests : IDisposable
 
         Assert.ThrowsAny<IOException>(() => Files.Replace(path, "scene\t2\n"u8, flushToDisk: false));
         Assert.Equal([path], Directory.GetFileSystemEntries(_folder));
+    }
+
+    /// <summary>
+    /// What a game killed in the middle of a write leaves, in each of the game's folders, is gone once
+    /// the game starts again; what a copy still running is writing stays, and so do other files.
+    /// </summary>
+    [Fact]
+    public void TemporaryFilesWhoseWriterIsGoneAreRemovedAtStart()
+    {
+        int ended;
+        using (var finished = Process.Start("true")!)
+        {
+            finished.WaitForExit();
+            ended = finished.Id;
+        }
+        using var stranger = Process.Start("sleep", "30")!;
+        string[] names = ["settings.txt", "record.txt", "board-0123456789abcdef.png"];
+        string Temporary(string name, int writer) => Path.Combine(_folder, $"{name}.{writer}-0badf00d.tmp");
+        foreach (string name in names)
+        {
+            File.WriteAllText(Temporary(name, ended), "half");
+            File.WriteAllText(Temporary(name, stranger.Id), "half");
+            File.WriteAllText(Temporary(name, Environment.ProcessId), "half");
+        }
+        string[] others = [Path.Combine(_folder, "settings.txt.tmp"), Path.Combine(_folder, "notes.1-0badf00d.tmp")];
+        foreach (string other in others)
+            File.WriteAllText(other, "");
+
+        _ = new FileSettings(_folder, TextWriter.Null);
+        _ = new FileTexts(_folder, TextWriter.Null);
+        new BoardCache(_folder, TextWriter.Null).Dispose();
+        stranger.Kill();
+
+        string[] kept = [.. names.Select(name => Temporary(name, Environment.ProcessId)), .. others];
+        Assert.Equal(kept.Order(), Directory.GetFiles(_folder).Order());
     }
 }

@@ -33,7 +33,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(0, second.GetInt("Rule"));
         Assert.Equal("fallback", second.GetText("store-address", "fallback"));
         Assert.Empty(WarningLines);
-        Assert.Equal([first.FilePath], Directory.GetFiles(_folder));
+        Assert.Equal([first.FilePath, first.FilePath + ".lock"], Directory.GetFiles(_folder).Order());
     }
 
     [Theory]
@@ -168,7 +168,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Two_games_saving_on_one_folder_at_once_both_keep_saving_and_the_file_stays_whole()
+    public void Two_games_saving_on_one_folder_at_once_keep_saving_and_keep_each_others_changes()
     {
         const int Saves = 150;
         var games = new[] { ("player1color", new StringWriter()), ("player2color", new StringWriter()) }
@@ -187,8 +187,49 @@ public sealed class SettingsFileTests : IDisposable
         Assert.All(games, game => Assert.Single(game.Warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var reread = Open();
         Assert.Empty(WarningLines);
-        // Each game wrote only its own key: the file holds whichever game renamed last, whole.
-        Assert.Single(games, game => reread.GetInt(game.Key) == Saves);
-        Assert.Equal([Path.Combine(_folder, FileSettings.FileName)], Directory.GetFiles(_folder));
+        // Each game changed only its own key, onto the file as the other left it.
+        Assert.All(games, game => Assert.Equal(Saves, reread.GetInt(game.Key)));
+        string path = Path.Combine(_folder, FileSettings.FileName);
+        Assert.Equal([path, path + ".lock"], Directory.GetFiles(_folder).Order());
+    }
+
+    [Fact]
+    public void A_read_only_file_is_used_and_left_as_it_is_with_one_line()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, FileSettings.FileName);
+        File.WriteAllText(path, "game-speed=2\n");
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(path, readOnly);
+
+        var settings = Open();
+        settings.SetInt("game-speed", 3);
+        settings.SetInt("audioo", 1);
+
+        Assert.Equal(3, settings.GetInt("game-speed"));
+        Assert.Equal("game-speed=2\n", File.ReadAllText(path));
+        Assert.Equal(readOnly, File.GetUnixFileMode(path));
+        Assert.Equal($"vantorra: the settings file {path} is read-only; playing on with it, but settings cannot be saved.", Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Fact]
+    public void A_lock_held_too_long_is_said_once_and_the_change_is_saved_anyway()
+    {
+        Directory.CreateDirectory(_folder);
+        var settings = Open();
+        _warnings.GetStringBuilder().Clear();
+        using (var other = Files.Lock(settings.FilePath, TimeSpan.Zero))
+        {
+            Assert.NotNull(other);
+            settings.SetInt("game-speed", 2);
+            settings.SetInt("audioo", 1);
+        }
+
+        var again = Open();
+        Assert.Equal(2, again.GetInt("game-speed"));
+        Assert.Equal(1, again.GetInt("audioo"));
+        Assert.EndsWith("is held by another copy of the game for too long; changing it without waiting.", Assert.Single(WarningLines.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }

@@ -6,13 +6,16 @@ namespace Vantorra.Engine.Headless;
 /// </summary>
 public sealed class HeadlessGame
 {
-    /// <summary>A game on <paramref name="firstScene"/>; <paramref name="seed"/> seeds the draws made once no scripted value is queued.</summary>
-    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null)
+    /// <summary>
+    /// A game on <paramref name="firstScene"/>; <paramref name="seed"/> seeds the draws made once no
+    /// scripted value is queued, unless <paramref name="random"/> is given to draw from.
+    /// </summary>
+    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null, ScriptedRandom? random = null)
     {
         FrameSeconds = frameSeconds;
         Settings = settings ?? new MemorySettings();
         Texts = texts ?? new MemoryTexts();
-        Random = new ScriptedRandom(seed);
+        Random = random ?? new ScriptedRandom(seed);
         Runtime = new Runtime(scenes, new Services
         {
             Settings = Settings,

@@ -1,10 +1,20 @@
 namespace Vantorra.Engine.Headless;
 
 /// <summary>A random source that hands out scripted values first, then falls back to a seeded generator.</summary>
-public sealed class ScriptedRandom(int seed = 1) : IRandom
+public sealed class ScriptedRandom : IRandom
 {
     private readonly Queue<int> _script = new();
-    private readonly Random _fallback = new(seed);
+    private readonly Func<int, int, int> _fallback;
+
+    /// <summary>Draws, once no scripted value is queued, from .NET's generator seeded with <paramref name="seed"/>.</summary>
+    public ScriptedRandom(int seed = 1)
+    {
+        var generator = new Random(seed);
+        _fallback = (min, max) => generator.Next(min, max + 1);
+    }
+
+    /// <summary>Draws, once no scripted value is queued, from a stream of its own.</summary>
+    public ScriptedRandom(SplitMix64 stream) => _fallback = stream.Range;
 
     /// <summary>Queues values to return, in order, from the next draws.</summary>
     public void Enqueue(params int[] values)
@@ -16,7 +26,7 @@ public sealed class ScriptedRandom(int seed = 1) : IRandom
     public int Range(int min, int max)
     {
         if (_script.Count == 0)
-            return _fallback.Next(min, max + 1);
+            return _fallback(min, max);
         int value = _script.Dequeue();
         if (value < min || value > max)
             throw new InvalidOperationException($"Scripted value {value} lies outside {min} to {max}.");

@@ -56,13 +56,14 @@ public abstract class BoardToken : SeatController
 
     protected Player Shared => Find<Player>();
 
-    /// <summary>Colours the token and its turn indicator from the seat's stored colour.</summary>
-    protected void Tint(string colourKey, Image indicator)
+    /// <summary>Colours the token and its turn indicator in the seat's colour.</summary>
+    protected void Tint(int seat, Image indicator)
     {
         Board.FillPalette(colors);
         image = Owner.Get<Image>();
-        image.Color = Board.Tint(colors, Settings.GetInt(colourKey));
-        indicator.Color = Board.Tint(colors, Settings.GetInt(colourKey));
+        int colour = DefaultColours.Shown(Settings, Setup, seat);
+        image.Color = Board.Tint(colors, colour);
+        indicator.Color = Board.Tint(colors, colour);
     }
 
     /// <summary>Draws the token at the size its sorting order gives; an order past the table uses its last entry.</summary>

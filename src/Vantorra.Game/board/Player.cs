@@ -3,7 +3,7 @@ using Vantorra.Engine;
 namespace Vantorra.Game;
 
 /// <summary>Seat 1's token. It also holds the sounds and objects every seat shares.</summary>
-public sealed class Player() : SeatToken(new TokenRules(1, StoredKeys.player1color, ActsFromBoard: 1,
+public sealed class Player() : SeatToken(new TokenRules(1, ActsFromBoard: 1,
     SharedSquareOrder: [2, 4, 3], RaiseOrder: [0, 2, 4, 3]))
 {
     public SoundClip playerrunning = null!;

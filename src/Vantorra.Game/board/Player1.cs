@@ -3,7 +3,7 @@ using Vantorra.Engine;
 namespace Vantorra.Game;
 
 /// <summary>Seat 2's token.</summary>
-public sealed class Player1() : SeatToken(new TokenRules(2, StoredKeys.player2color, ActsFromBoard: 2,
+public sealed class Player1() : SeatToken(new TokenRules(2, ActsFromBoard: 2,
     SharedSquareOrder: [3, 4, 1], RaiseOrder: [4, 1, 3]))
 {
     public Label player2win = null!;

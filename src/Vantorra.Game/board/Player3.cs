@@ -3,7 +3,7 @@ using Vantorra.Engine;
 namespace Vantorra.Game;
 
 /// <summary>Seat 3's token.</summary>
-public sealed class Player3() : LaterSeatToken(new TokenRules(3, StoredKeys.player3color, ActsFromBoard: 3,
+public sealed class Player3() : LaterSeatToken(new TokenRules(3, ActsFromBoard: 3,
     SharedSquareOrder: [1, 2, 4], RaiseOrder: [1, 2, 4]))
 {
     public Label player3win = null!;

@@ -3,7 +3,7 @@ using Vantorra.Engine;
 namespace Vantorra.Game;
 
 /// <summary>Seat 4's token.</summary>
-public sealed class Player4() : LaterSeatToken(new TokenRules(4, StoredKeys.player4color, ActsFromBoard: 3,
+public sealed class Player4() : LaterSeatToken(new TokenRules(4, ActsFromBoard: 3,
     SharedSquareOrder: [1, 3, 2], RaiseOrder: [1, 3, 2]))
 {
     public Label player4win = null!;

@@ -5,11 +5,10 @@ namespace Vantorra.Game;
 
 /// <summary>The constants and comparison orders in which the seats' tokens differ.</summary>
 /// <param name="Seat">The seat number, 1 to 4.</param>
-/// <param name="ColourKey">The stored setting holding the seat's palette index.</param>
 /// <param name="ActsFromBoard">The turn routine acts only from this board up.</param>
 /// <param name="SharedSquareOrder">Tokens compared by the shared-square check, in order.</param>
 /// <param name="RaiseOrder">Tokens compared by the raise on arrival, in order; 0 is the computer.</param>
-public sealed record TokenRules(int Seat, string ColourKey, int ActsFromBoard, int[] SharedSquareOrder, int[] RaiseOrder);
+public sealed record TokenRules(int Seat, int ActsFromBoard, int[] SharedSquareOrder, int[] RaiseOrder);
 
 /// <summary>
 /// One human seat's token. Every fixed step runs, in this order: the shared-square check, the
@@ -60,7 +59,7 @@ public abstract class SeatToken : BoardToken
     {
         Animator = Owner.Get<Animator>();
         Animator.Enabled = false;
-        Tint(Rules.ColourKey, TurnIndicator);
+        Tint(Rules.Seat, TurnIndicator);
     }
 
     public override void FixedStep()

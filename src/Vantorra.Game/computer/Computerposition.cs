@@ -40,7 +40,7 @@ public sealed class Computerposition : BoardToken
     public override void Create()
     {
         comfirsttime = true;
-        Tint(StoredKeys.comcolor, comdenote);
+        Tint(MatchSetup.ComputerSeat, comdenote);
     }
 
     public override void FixedStep()

@@ -130,6 +130,34 @@ public sealed class MatchRecord
 
     public void Save(ITextStore store) => store.Write(Name, Format());
 
+    /// <summary>
+    /// Changes the kept record as it is now, in one step, so that a win another copy of the game
+    /// records meanwhile is kept too; a damaged record is set aside and the change made on a new one.
+    /// </summary>
+    public static void Update(ITextStore store, Action<MatchRecord> change)
+    {
+        bool damaged = false;
+        store.Change(Name, text =>
+        {
+            var record = text is null ? new MatchRecord() : Parse(text);
+            damaged = record is null;
+            if (record is null)
+                return null;
+            change(record);
+            return record.Format();
+        });
+        if (!damaged)
+            return;
+        store.SetAside(Name, "is damaged");
+        store.Change(Name, text =>
+        {
+            // Another copy may have begun the new record already.
+            var record = (text is null ? null : Parse(text)) ?? new MatchRecord();
+            change(record);
+            return record.Format();
+        });
+    }
+
     private static int? Number(string field, string name) =>
         field.StartsWith(name, StringComparison.Ordinal)
         && int.TryParse(field.AsSpan(name.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int value)

@@ -62,9 +62,7 @@ public sealed class Scorekeeper : SeatController
     private void Won(int seat, int place)
     {
         winner = seat;
-        string colourKey = seat == MatchSetup.ComputerSeat ? StoredKeys.comcolor : StoredKeys.ColourOf(seat);
-        var record = MatchRecord.Load(Texts);
-        record.AddWin(Setup.Board, place, Settings.GetInt(colourKey), turns[seat]);
-        record.Save(Texts);
+        int colour = DefaultColours.Shown(Settings, Setup, seat);
+        MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat]));
     }
 }

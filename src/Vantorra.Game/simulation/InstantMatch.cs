@@ -16,10 +16,21 @@ public sealed class InstantMatch
 
     /// <summary>A match on <paramref name="board"/>; settings start with the rules panel counted as shown.</summary>
     public InstantMatch(int board, int seed, double frameSeconds, MemorySettings? settings = null)
+        : this(board, new ScriptedRandom(seed), frameSeconds, settings)
+    {
+    }
+
+    /// <summary>A match on <paramref name="board"/> whose dice come from a stream of their own.</summary>
+    public InstantMatch(int board, SplitMix64 stream, double frameSeconds)
+        : this(board, new ScriptedRandom(stream), frameSeconds, null)
+    {
+    }
+
+    private InstantMatch(int board, ScriptedRandom random, double frameSeconds, MemorySettings? settings)
     {
         settings ??= new MemorySettings();
         settings.SetInt(StoredKeys.Rule, 1);
-        Game = new HeadlessGame(new VantorraScenes(), board, frameSeconds, settings, seed);
+        Game = new HeadlessGame(new VantorraScenes(), board, frameSeconds, settings, random: random);
         Seats = new TableSeats(Game);
         Tally = Game.Find<Scorekeeper>();
     }

@@ -34,23 +34,21 @@ public static class Simulation
     }
 
     /// <summary>One match to its end.</summary>
-    public static Outcome Play(int board, int seed)
+    public static Outcome Play(int board, ulong stream)
     {
-        var match = new InstantMatch(board, seed, FrameSeconds);
+        var match = new InstantMatch(board, new SplitMix64(stream), FrameSeconds);
         match.PlayToEnd();
         var tally = match.Tally;
         return new Outcome(tally.winner, tally.turns.Sum(), tally.turns[tally.winner], match.Game.Time,
             [.. tally.ladderstaken], [.. tally.snakestaken]);
     }
 
-    /// <summary>A well-mixed seed for match <paramref name="match"/> of a run (the finaliser of SplitMix64).</summary>
-    public static int MatchSeed(int seed, int match)
-    {
-        ulong z = ((ulong)(uint)seed << 32 | (uint)match) + 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return (int)(z ^ (z >> 31));
-    }
+    /// <summary>
+    /// Where the dice stream of match <paramref name="match"/> of a run starts: the run's seed and the
+    /// match's number side by side, mixed. Mixing is one to one, so no two matches of a run, and no
+    /// match of two runs, share their dice.
+    /// </summary>
+    public static ulong MatchSeed(int seed, int match) => SplitMix64.Mix((ulong)(uint)seed << 32 | (uint)match);
 
     /// <summary>The figures of the matches, in match order, so that no sum depends on which core finished first.</summary>
     public static string Report(int board, int seed, IReadOnlyList<Outcome> outcomes)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Vantorra.Engine;
 using Vantorra.Game.Simulation;
 
 namespace Vantorra.Tests.Features;
@@ -18,10 +19,10 @@ public partial class SimulationTests
     [InlineData(4)]
     public void Long_frames_play_the_same_matches_as_short_ones(int board)
     {
-        for (int seed = 0; seed < 8; seed++)
+        for (ulong stream = 0; stream < 8; stream++)
         {
-            var quick = Simulation.Play(board, seed);
-            var smooth = new InstantMatch(board, seed, 1.0 / 60);
+            var quick = Simulation.Play(board, stream);
+            var smooth = new InstantMatch(board, new SplitMix64(stream), 1.0 / 60);
             smooth.PlayToEnd();
             var tally = smooth.Tally;
 
@@ -44,6 +45,25 @@ public partial class SimulationTests
         Assert.Equal(parallel, Simulation.Report(4, 5, oneByOne));
         Assert.Equal(parallel, Simulation.Run(60, 4, seed: 5));
         Assert.NotEqual(parallel, Simulation.Run(60, 4, seed: 6));
+    }
+
+    /// <summary>
+    /// A long run's matches each roll dice of their own: no two of a million begin with the same
+    /// 24 rolls (a repeat by chance is about one in 10^7 runs).
+    /// </summary>
+    [Fact]
+    public void Every_match_of_a_run_rolls_its_own_dice()
+    {
+        const int Matches = 1_000_000;
+        var starts = new HashSet<long>(Matches);
+        for (int match = 0; match < Matches; match++)
+        {
+            var dice = new SplitMix64(Simulation.MatchSeed(7, match));
+            long start = 0;
+            for (int roll = 0; roll < 24; roll++)
+                start = start * 6 + dice.Range(1, 6) - 1;
+            Assert.True(starts.Add(start), $"match {match} rolls the dice of an earlier one");
+        }
     }
 
     /// <summary>On a fixed seed: every seat's share inside its interval, the shares summing to the whole, the percentiles in order.</summary>

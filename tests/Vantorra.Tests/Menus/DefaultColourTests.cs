@@ -32,11 +32,8 @@ public class DefaultColourTests
     public void Seats_that_never_chose_get_their_own_colour_or_a_free_one(int board, string stored, string expected)
     {
         var settings = new MemorySettings();
-        foreach (var pair in stored.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var (seat, value) = (pair[0], int.Parse(pair[2..], System.Globalization.CultureInfo.InvariantCulture));
-            settings.SetInt(seat == 'c' ? "comcolor" : $"player{seat}color", value);
-        }
+        foreach (var (key, value) in Stored(stored))
+            settings.SetInt(key, value);
 
         new VantorraScenes().StartingAt(board, settings);
 
@@ -53,15 +50,42 @@ public class DefaultColourTests
     {
         var settings = new MemorySettings();
         new VantorraScenes().StartingAt(board, settings);
-        var m = new Match(board, settings);
-
-        var colours = board == 1
-            ? [m.P1.image.Color, m.ComToken.image.Color]
-            : m.Seats.Select(seat => m.Token(seat).image.Color).ToArray();
+        var colours = Drawn(new Match(board, settings), board);
 
         Assert.Equal(colours.Length, colours.Distinct().Count());
         Assert.Equal(Board.Palette[0], colours[0]);
     }
+
+    /// <summary>A colour outside the palette draws the seat's own; the stored value stays as it is.</summary>
+    [Theory]
+    [InlineData(1, "1=0 c=99", "0 1")]
+    [InlineData(1, "1=-5 c=99", "0 1")]
+    [InlineData(1, "1=1 c=-5", "1 0")]
+    [InlineData(2, "1=99 2=-5", "0 1")]
+    [InlineData(4, "1=7 2=8 3=9 4=-1", "0 1 2 3")]
+    public void A_stored_colour_outside_the_palette_draws_the_seats_own(int board, string stored, string expected)
+    {
+        var settings = new MemorySettings();
+        var values = Stored(stored);
+        foreach (var (key, value) in values)
+            settings.SetInt(key, value);
+        new VantorraScenes().StartingAt(board, settings);
+
+        var colours = Drawn(new Match(board, settings), board);
+
+        Assert.Equal(expected.Split(' ').Select(i => Board.Palette[int.Parse(i, System.Globalization.CultureInfo.InvariantCulture)]), colours);
+        Assert.All(values, v => Assert.Equal(v.Value, settings.GetInt(v.Key)));
+    }
+
+    /// <summary>Stored colours written "seat=index", c for the computer, as keys and values.</summary>
+    private static (string Key, int Value)[] Stored(string stored) =>
+        [.. stored.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(pair => (pair[0] == 'c' ? "comcolor" : $"player{pair[0]}color", int.Parse(pair[2..], System.Globalization.CultureInfo.InvariantCulture)))];
+
+    /// <summary>The colours the tokens are drawn in, in turn order.</summary>
+    private static Color[] Drawn(Match m, int board) => board == 1
+        ? [m.P1.image.Color, m.ComToken.image.Color]
+        : [.. m.Seats.Select(seat => m.Token(seat).image.Color)];
 
     [Fact]
     public void The_home_screen_stores_nothing()

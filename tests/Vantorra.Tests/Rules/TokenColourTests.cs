@@ -14,14 +14,15 @@ public class TokenColourTests
 
     /// <summary>
     /// Each seat's token and turn indicator take the palette entry its stored colour names; a seat
-    /// that never chose, or whose stored value lies outside the palette, is drawn green.
+    /// that never chose is drawn green, one whose stored value lies outside the palette in its own
+    /// colour (seat 1 green, 2 red, 3 magenta, 4 cyan).
     /// </summary>
     [Theory]
     [InlineData(null, null, null, null, "green green green green")]
     [InlineData(0, 1, 2, 3, "green red magenta cyan")]
     [InlineData(3, 2, 1, 0, "cyan magenta red green")]
-    [InlineData(7, -1, 2, 4, "green green magenta green")]
-    [InlineData(2, null, int.MinValue, 1, "magenta green green red")]
+    [InlineData(7, -1, 2, 4, "green red magenta cyan")]
+    [InlineData(2, null, int.MinValue, 1, "magenta green magenta red")]
     public void Each_seat_is_drawn_in_its_stored_colour(int? seat1, int? seat2, int? seat3, int? seat4, string expected)
     {
         var settings = new MemorySettings();
