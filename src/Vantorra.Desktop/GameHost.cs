@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Game;
 using Vantorra.Game.Simulation;
 
 namespace Vantorra.Desktop;
@@ -31,6 +32,11 @@ public static class GameHost
         if (options.Help)
         {
             Console.Out.Write(Options.HelpText);
+            return Done;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"vantorra {GameVersion.Number}");
             return Done;
         }
         if (options.Simulate is { } matches)

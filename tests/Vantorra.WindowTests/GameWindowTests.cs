@@ -276,6 +276,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public async Task TheVersionGoesToStandardOutputAndEndsWell()
+    {
+        var (exitCode, output, errors) = await Desktop.RunGame(null, "--version");
+
+        Assert.Equal(GameHost.Done, exitCode);
+        Assert.Matches(@"^vantorra \d+\.\d+\.\d+\n$", output);
+        Assert.Equal($"vantorra {Vantorra.Game.GameVersion.Number}\n", output);
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData("--report", "missing/state.txt", "cannot write the report to {0}: its folder does not exist.")]
     [InlineData("--report", "", "cannot write the report to {0}: it is a folder.")]
