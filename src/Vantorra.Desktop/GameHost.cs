@@ -142,8 +142,8 @@ public static class GameHost
     {
         if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
             return ($"vantorra: {problem}", CannotWrite);
-        if (!DisplayProbe.DisplayAnswers())
-            return (DisplayProbe.Message, NoDisplay);
+        if (DisplayProbe.WhyNot() is { } why)
+            return (why, NoDisplay);
         return null;
     }
 
