@@ -1,41 +1,57 @@
+using System.Runtime.InteropServices;
 using static Vantorra.Desktop.Xlib;
 
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// Asks the X server whether it answers before raylib tries: raylib crashes inside its window
-/// set-up when there is no display. The connection stays open while the game runs: an X server
-/// with no other client (a bare Xvfb) resets when its last client leaves, and a window opened
-/// during that reset is refused.
+/// Asks the X server whether it answers, and whether it can give the game OpenGL, before raylib
+/// tries: raylib crashes inside its window set-up when there is no display, and with a
+/// segmentation fault when the display has no GLX (as many remote desktops have none). The
+/// connection stays open while the game runs: an X server with no other client (a bare Xvfb)
+/// resets when its last client leaves, and a window opened during that reset is refused.
 /// </summary>
 internal static class DisplayProbe
 {
     public const string Message =
         "vantorra: no display found (DISPLAY is not set or no X server answers); the game needs a graphical desktop.";
+    public const string WaylandMessage =
+        "vantorra: no X display found (DISPLAY is not set): the game runs under X11 or XWayland, which this Wayland session does not offer.";
+    public const string NoGlxMessage =
+        "vantorra: the game needs OpenGL 3.3, and this X display offers none (it has no GLX extension).";
+    public const string NoGlMessage =
+        "vantorra: the game needs OpenGL 3.3, and no OpenGL library (libGL.so.1) is installed.";
+
+    /// <summary>The library the window library loads for OpenGL on X11.</summary>
+    private const string GlLibrary = "libGL.so.1";
 
     private static IntPtr _held;
 
-    public static bool DisplayAnswers()
+    /// <summary>Why the window cannot open on this desktop, in one line; null when it can.</summary>
+    public static string? WhyNot()
     {
-        // Windows and macOS always have their desktop; only X11 can be missing or unset.
+        // Windows and macOS always have their desktop and OpenGL; only X11 can be missing or unset.
         if (PlatformFolders.Current != DesktopPlatform.Linux)
-            return true;
+            return null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return false;
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? Message : WaylandMessage;
         try
         {
             // A null name makes Xlib read DISPLAY itself, exactly as the window library will.
             if (_held == IntPtr.Zero)
                 _held = XOpenDisplay(IntPtr.Zero);
-            return _held != IntPtr.Zero;
+            if (_held == IntPtr.Zero)
+                return Message;
+            if (!XQueryExtension(_held, "GLX", out _, out _, out _))
+                return NoGlxMessage;
         }
-        catch (DllNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
+            return Message;
         }
-        catch (EntryPointNotFoundException)
-        {
-            return false;
-        }
+        if (!NativeLibrary.TryLoad(GlLibrary, out IntPtr gl))
+            return NoGlMessage;
+        // The game's own OpenGL calls bind to it later; this handle only proved it loads.
+        NativeLibrary.Free(gl);
+        return null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Game;
 using Vantorra.Game.Simulation;
 
 namespace Vantorra.Desktop;
@@ -31,6 +32,11 @@ public static class GameHost
         if (options.Help)
         {
             Console.Out.Write(Options.HelpText);
+            return Done;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"vantorra {GameVersion.Number}");
             return Done;
         }
         if (options.Simulate is { } matches)
@@ -136,8 +142,8 @@ public static class GameHost
     {
         if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
             return ($"vantorra: {problem}", CannotWrite);
-        if (!DisplayProbe.DisplayAnswers())
-            return (DisplayProbe.Message, NoDisplay);
+        if (DisplayProbe.WhyNot() is { } why)
+            return (why, NoDisplay);
         return null;
     }
 

@@ -6,7 +6,7 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--simulate MATCHES] [--help]";
+        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--simulate MATCHES] [--help] [--version]";
 
     /// <summary>What each scene number starts.</summary>
     public const string SceneNames = "0 the home screen, 1 against the computer, 2 to 4 that many players";
@@ -22,7 +22,8 @@ public sealed record Options
           --seed N              seed the dice with the whole number N for a repeatable match
           --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
-        exit status: 0 done, 2 no display, 64 a mistake on the command line, 73 the screenshot or report could not be written
+          --version             print the game's version and leave
+        exit status: 0 done, 2 no display or no OpenGL, 64 a mistake on the command line, 73 the screenshot or report could not be written
 
         """;
 
@@ -39,21 +40,39 @@ public sealed record Options
     public const int MaxSimulated = 1_000_000;
     /// <summary>Only the help was asked for: the game does not start.</summary>
     public bool Help { get; init; }
+    /// <summary>Only the version was asked for: the game does not start.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The options that take a value.</summary>
+    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--seed", "--simulate"];
+    private static readonly string[] Helps = ["--help", "-h"];
+    private const string VersionName = "--version";
 
     /// <summary>Reads the arguments; on a mistake returns null and says what was wrong.</summary>
     public static Options? Parse(IReadOnlyList<string> args, int sceneCount, int defaultScene, out string? error)
     {
+        // An unknown option is a mistake wherever it stands, even beside --help.
+        if (args.FirstOrDefault(arg => IsOption(arg) && !IsKnown(arg)) is { } unknown)
+            return Fail($"unknown argument '{Printable.Of(unknown)}'", out error);
+        if (args.Any(Helps.Contains))
+            return Found(new Options { Help = true }, out error);
+        if (args.Contains(VersionName))
+            return Found(new Options { Version = true }, out error);
+
         var options = new Options { Scene = defaultScene };
         double? after = null;
-        bool sceneGiven = false;
+        var given = new HashSet<string>();
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is "--help" or "-h")
-                return new Options { Help = true };
-            if (i + 1 >= args.Count)
-                return Fail($"{Printable.Of(name)} needs a value", out error);
+            if (!IsOption(name))
+                return Fail($"unknown argument '{Printable.Of(name)}'", out error);
+            if (!given.Add(name))
+                return Fail($"{name} is given more than once", out error);
+            // A value is never the next option: "--report --help" writes no file named --help.
+            if (i + 1 >= args.Count || IsOption(args[i + 1]))
+                return Fail($"{name} needs a value", out error);
             string value = args[++i];
             switch (name)
             {
@@ -61,7 +80,6 @@ public sealed record Options
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scene) || scene >= sceneCount)
                         return Fail($"--scene takes a scene from 0 to {sceneCount - 1} ({SceneNames}), not '{Printable.Of(value)}'", out error);
                     options = options with { Scene = scene };
-                    sceneGiven = true;
                     break;
                 case "--screenshot":
                     if (value.Length == 0)
@@ -95,15 +113,13 @@ public sealed record Options
                         return Fail($"--simulate takes a number of matches from 1 to {MaxSimulated}, not '{Printable.Of(value)}'", out error);
                     options = options with { Simulate = matches };
                     break;
-                default:
-                    return Fail($"unknown argument '{Printable.Of(name)}'", out error);
             }
         }
         if (after is not null && options.ScreenshotPath is null)
             return Fail("--after belongs to --screenshot", out error);
         if (options.Simulate is not null)
         {
-            if (!sceneGiven || options.Scene == 0)
+            if (!given.Contains("--scene") || options.Scene == 0)
                 return Fail($"--simulate plays a board: give it --scene 1 to {sceneCount - 1}", out error);
             if (options.ScreenshotPath is not null || options.ReportPath is not null || options.QuitAfter is not null)
                 return Fail("--simulate opens no window: --screenshot, --report and --quit-after do not go with it", out error);
@@ -111,8 +127,22 @@ public sealed record Options
         return options with { ScreenshotAfter = after ?? 0 };
     }
 
+    /// <summary>
+    /// Whether an argument is an option rather than a value: it starts with a dash, but a dash
+    /// before a digit or a point is a negative number, such as a seed of -42.
+    /// </summary>
+    private static bool IsOption(string arg) => arg.Length > 1 && arg[0] == '-' && !char.IsAsciiDigit(arg[1]) && arg[1] != '.';
+
+    private static bool IsKnown(string option) => Valued.Contains(option) || Helps.Contains(option) || option == VersionName;
+
     private static bool TrySeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && double.IsFinite(seconds);
+
+    private static Options Found(Options options, out string? error)
+    {
+        error = null;
+        return options;
+    }
 
     private static Options? Fail(string message, out string? error)
     {

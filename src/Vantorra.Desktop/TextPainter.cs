@@ -113,6 +113,10 @@ internal sealed unsafe class TextPainter : IDisposable
         string beside = Path.Combine(AppContext.BaseDirectory, BundledName);
         if (File.Exists(beside))
             return beside;
+        // A macOS application bundle keeps it with its other resources, beside the program's folder.
+        string resources = Path.Combine(AppContext.BaseDirectory, "..", "Resources", BundledName);
+        if (File.Exists(resources))
+            return resources;
         if (File.Exists(FallbackPath))
             return FallbackPath;
         // Without fontconfig the built-in font it is.

@@ -18,6 +18,10 @@ internal static unsafe partial class Xlib
     [LibraryImport(Library)]
     public static partial nuint XDefaultRootWindow(IntPtr display);
 
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     [LibraryImport(Library)]
     public static partial int XFlush(IntPtr display);
 

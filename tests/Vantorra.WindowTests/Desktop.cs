@@ -34,16 +34,23 @@ public static class Desktop
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "vantorra.dll");
 
     /// <summary>Runs the game to its end on the given display (none when null) and returns what it said.</summary>
-    public static async Task<(int ExitCode, string Output, string Errors)> RunGame(string? display, params string[] args)
+    public static Task<(int ExitCode, string Output, string Errors)> RunGame(string? display, params string[] args) =>
+        RunGameIn(display, wayland: null, args);
+
+    /// <summary>Runs the game to its end on the given X display and Wayland session (each none when null) and returns what it said.</summary>
+    public static async Task<(int ExitCode, string Output, string Errors)> RunGameIn(string? display, string? wayland, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add(GamePath);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        if (display is null)
-            start.Environment.Remove("DISPLAY");
-        else
-            start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in new[] { ("DISPLAY", display), ("WAYLAND_DISPLAY", wayland) })
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
         using var game = Process.Start(start)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
@@ -83,6 +90,12 @@ public sealed class XServer : IDisposable
     private readonly Process? _server;
 
     public XServer()
+        : this([])
+    {
+    }
+
+    /// <summary>A server started with more arguments, such as "-extension GLX" for a display without OpenGL.</summary>
+    internal XServer(string[] more)
     {
         if (Desktop.MissingTools is not null)
             return;
@@ -90,7 +103,7 @@ public sealed class XServer : IDisposable
         // started at the same moment (test classes run in parallel) never share a number.
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // No reset when the last client leaves: a game started during a reset finds no display.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset", .. more])
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
@@ -129,6 +142,14 @@ public sealed class XServer : IDisposable
         }
         _server.Dispose();
     }
+}
+
+/// <summary>A private X server without GLX, as many remote desktops are: a display the game cannot draw on.</summary>
+public sealed class XServerWithoutOpenGl : IDisposable
+{
+    public XServer Server { get; } = new(["-extension", "GLX"]);
+
+    public void Dispose() => Server.Dispose();
 }
 
 /// <summary>The state report the game writes, read back.</summary>

@@ -255,6 +255,33 @@ public sealed class NoDisplayTests
 }
 
 /// <summary>
+/// A desktop the game cannot draw on is named in one line before any window, with code 2, where the
+/// window library would crash: an X server without GLX, or a Wayland session without XWayland.
+/// </summary>
+public sealed class NoOpenGlTests(XServerWithoutOpenGl x) : IClassFixture<XServerWithoutOpenGl>
+{
+    [WindowFact]
+    public async Task AnXServerWithoutGlxIsNamedBeforeTheWindow()
+    {
+        var (exitCode, _, errors) = await Desktop.RunGame(x.Server.Require(), "--quit-after", "1");
+
+        Assert.Equal(GameHost.NoDisplay, exitCode);
+        Assert.Equal("vantorra: the game needs OpenGL 3.3, and this X display offers none (it has no GLX extension).", errors.Trim());
+    }
+
+    [Fact]
+    public async Task AWaylandSessionWithoutAnXDisplayIsNamed()
+    {
+        var (exitCode, _, errors) = await Desktop.RunGameIn(null, "wayland-0", "--quit-after", "1");
+
+        Assert.Equal(GameHost.NoDisplay, exitCode);
+        Assert.Equal(
+            "vantorra: no X display found (DISPLAY is not set): the game runs under X11 or XWayland, which this Wayland session does not offer.",
+            errors.Trim());
+    }
+}
+
+/// <summary>
 /// What the command line settles before any window: these runs have no display at all, so a
 /// run that got as far as the window would leave with the no-display code instead.
 /// </summary>
@@ -273,6 +300,17 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(GameHost.Done, exitCode);
         Assert.Equal(Options.HelpText, output);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public async Task TheVersionGoesToStandardOutputAndEndsWell()
+    {
+        var (exitCode, output, errors) = await Desktop.RunGame(null, "--version");
+
+        Assert.Equal(GameHost.Done, exitCode);
+        Assert.Matches(@"^vantorra \d+\.\d+\.\d+\n$", output);
+        Assert.Equal($"vantorra {Vantorra.Game.GameVersion.Number}\n", output);
         Assert.Empty(errors);
     }
 

@@ -37,6 +37,13 @@ public class OptionsTests
     [InlineData("--report state.txt --screenshot", "--screenshot needs a value")]
     [InlineData("--seed 1.5", "--seed takes a whole number")]
     [InlineData("--fullscreen yes", "unknown argument '--fullscreen'")]
+    [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
+    [InlineData("--scene 2 --fullscreen", "unknown argument '--fullscreen'")]
+    [InlineData("--help --fullscreen", "unknown argument '--fullscreen'")]
+    [InlineData("--scene 2 3", "unknown argument '3'")]
+    [InlineData("--report --quit-after 1", "--report needs a value")]
+    [InlineData("--scene 1 --scene 2", "--scene is given more than once")]
+    [InlineData("--seed 4 --scene 2 --seed 4", "--seed is given more than once")]
     public void RejectsAMistakeWithAReason(string line, string reason)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
@@ -77,12 +84,26 @@ public class OptionsTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--scene 2 --help --scene 9")]
+    [InlineData("--version --help")]
+    [InlineData("--report --help")]
     public void HelpAsksForNothingElse(string line)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
 
         Assert.Null(error);
         Assert.Equal(new Options { Help = true }, options);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--scene 3 --version")]
+    [InlineData("--screenshot --version")]
+    public void VersionAsksForNothingElse(string line)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(new Options { Version = true }, options);
     }
 
     [Fact]
@@ -92,7 +113,7 @@ public class OptionsTests
         Assert.Equal(Options.Usage, lines[0]);
         var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).ToList();
 
-        Assert.Equal(8, named.Count);
+        Assert.Equal(9, named.Count);
         foreach (string option in named)
             Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
     }

@@ -41,8 +41,11 @@ foreach (var (_, png) in pngs)
     ico.Write(png);
 
 // An .icns is a list of typed chunks, big-endian; these types hold whole PNG files (48 px has none).
-var icnsTypes = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08" };
+// Finder and the Dock draw from the 512 and 1024 px images on Retina screens.
+var icnsTypes = new Dictionary<int, string> { [16] = "icp4", [32] = "icp5", [64] = "icp6", [128] = "ic07", [256] = "ic08", [512] = "ic09", [1024] = "ic10" };
 var chunks = pngs.Where(p => icnsTypes.ContainsKey(p.Size)).ToList();
+chunks.Add((512, WindowIcon.Png(512)));
+chunks.Add((1024, WindowIcon.Png(1024)));
 using var icns = new BinaryWriter(File.Create(Path.Combine(folder, "vantorra.icns")));
 icns.Write("icns"u8);
 icns.Write(BinaryPrimitives.ReverseEndianness(8 + chunks.Sum(c => 8 + c.Png.Length)));
@@ -52,5 +55,5 @@ foreach (var (size, png) in chunks)
     icns.Write(BinaryPrimitives.ReverseEndianness(8 + png.Length));
     icns.Write(png);
 }
-Console.WriteLine($"vantorra-icons: wrote {pngs.Count} PNG sizes, vantorra.ico and vantorra.icns to {folder}");
+Console.WriteLine($"vantorra-icons: wrote {pngs.Count} PNG sizes, vantorra.ico and vantorra.icns ({chunks.Count} sizes) to {folder}");
 return 0;

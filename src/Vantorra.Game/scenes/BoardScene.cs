@@ -298,6 +298,7 @@ internal static class BoardScene
         kit.Panel("RuleCard", dice.rule, Centre, new Vector2(10.4f, 7f));
         kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.85f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
         kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -0.3f), RulesText, 0.27f, SceneKit.Ink);
+        kit.Text("RuleVersion", dice.rule, Centre + new Vector2(5f, 3.3f), GameVersion.Line, 0.18f, SceneKit.Muted, TextAlign.Right);
         kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.75f), new Vector2(2.6f, 0.7f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
         dice.rule.SetActive(false);
     }

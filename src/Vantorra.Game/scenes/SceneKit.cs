@@ -14,6 +14,8 @@ internal sealed class SceneKit(Scene scene)
     public static readonly Color Accent = new(0.98f, 0.66f, 0.18f);
     public static readonly Color Calm = new(0.27f, 0.55f, 0.95f);
     public static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    /// <summary>Small print, such as the version line, that should not draw the eye.</summary>
+    public static readonly Color Muted = new(0.62f, 0.66f, 0.76f);
 
     public Scene Scene { get; } = scene;
 
