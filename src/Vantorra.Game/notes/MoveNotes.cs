@@ -52,8 +52,6 @@ public sealed class MoveNotes : SeatController
             _tokens[MatchSetup.ComputerSeat] = Find<Computerposition>();
         for (int seat = 1; seat <= Setup.HumanSeats; seat++)
             _tokens[seat] = TokenOf(seat);
-        foreach (var note in callouts.Concat(trails))
-            note?.SetActive(false);
     }
 
     public override void Frame()

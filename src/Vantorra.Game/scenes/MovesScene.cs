@@ -41,6 +41,8 @@ internal static class MovesScene
             notes.trails[seat] = kit.Picture("Trail" + key, main, start, Look.Rectangle, Vector2.One, Color.White);
             notes.callouts[seat] = kit.Picture("Callout" + key, layer, start, Look.RoundedRectangle, Plate, PlateColour)
                 .Add(new Label("", CalloutSize, Color.White)).Owner;
+            notes.trails[seat]!.SetActive(false);
+            notes.callouts[seat]!.SetActive(false);
         }
         notes.trailof = (seat, from, walkEnd) =>
         {
