@@ -300,3 +300,57 @@ internal sealed class SpeakerPainter : LookPainter
         return Area.Around(centre.X, centre.Y, reach, reach);
     }
 }
+
+/// <summary>
+/// A token's last move: evenly spaced dots along its path, a small ring where it began and a larger
+/// one where it ended, each edged in dark so that it reads on every square. The dots never
+/// overlap, so the faint colour stays even.
+/// </summary>
+internal sealed class TrailPainter : LookPainter
+{
+    private const float Pitch = 0.18f * Letterbox.PixelsPerUnit;
+    private const float Dot = 0.055f * Letterbox.PixelsPerUnit;
+    private const float StartRing = 0.09f * Letterbox.PixelsPerUnit;
+    private const float EndRing = 0.16f * Letterbox.PixelsPerUnit;
+    private const float RingWidth = 0.045f * Letterbox.PixelsPerUnit;
+    private const float Edge = 1.5f;
+
+    public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown)
+    {
+        var points = ((TrailLook)look).Points;
+        if (points.Count == 0)
+            return;
+        var edge = new RColor(18, 22, 36, (int)(color.A * 0.6f));
+        var start = centre + points[0] * size;
+        var end = centre + points[^1] * size;
+        Ring(start, StartRing, color, edge);
+        Ring(end, EndRing, color, edge);
+        // The next dot falls this far along the path; the first one clear of the start's ring.
+        float next = StartRing + Dot * 2;
+        float walked = 0;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = centre + points[i - 1] * size;
+            var b = centre + points[i] * size;
+            float length = Vector2.Distance(a, b);
+            for (; next <= walked + length; next += Pitch)
+            {
+                var dot = Vector2.Lerp(a, b, (next - walked) / length);
+                if (Vector2.Distance(dot, end) <= EndRing + Dot + Edge || Vector2.Distance(dot, start) <= StartRing + Dot + Edge)
+                    continue;
+                Raylib.DrawCircleV(dot, Dot + Edge, edge);
+                Raylib.DrawCircleV(dot, Dot, color);
+            }
+            walked += length;
+        }
+    }
+
+    private static void Ring(Vector2 at, float radius, RColor color, RColor edge)
+    {
+        Raylib.DrawRing(at, radius - RingWidth - Edge, radius + Edge, 0, 360, 36, edge);
+        Raylib.DrawRing(at, radius - RingWidth, radius, 0, 360, 36, color);
+    }
+
+    public override Area Reach(Look look, Vector2 centre, Vector2 size) =>
+        Box(centre, size).Grown(EndRing + Edge + 1);
+}

@@ -55,6 +55,7 @@ internal sealed class Painters(TextPainter text, BoardCache cache) : IDisposable
     private readonly StarsPainter _stars = new();
     private readonly ArrowPainter _arrow = new();
     private readonly SpeakerPainter _speaker = new();
+    private readonly TrailPainter _trail = new();
 
     public BoardPictures Boards { get; } = new(text, cache);
 
@@ -71,6 +72,7 @@ internal sealed class Painters(TextPainter text, BoardCache cache) : IDisposable
         StarsLook => _stars,
         ArrowLook => _arrow,
         SpeakerLook => _speaker,
+        TrailLook => _trail,
         BoardLook or BoardNumbersLook => Boards,
         _ => throw new ArgumentException($"No painter draws {look}.", nameof(look)),
     };

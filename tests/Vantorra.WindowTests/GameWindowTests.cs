@@ -173,6 +173,44 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
         Assert.Contains(report.Dice, d => d.Name.StartsWith("Die1", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Each Esc steps back one home panel, and only that: from the colour panel to the player-count
+    /// list, to the mode panel, to the start screen; there it asks whether to quit, and on the
+    /// question it answers no. Quick taps (down and up within a frame) count the same.
+    /// </summary>
+    [WindowFact]
+    public void EscStepsBackThroughTheHomePanelsOneAtATime()
+    {
+        using var game = new GameProcess(x.Require(), "--quit-after", "90");
+        string window = game.Window();
+        var report = game.WaitFor(r => r.Scene == 0 && r.Buttons.TryGetValue("StartTap", out var tap) && tap.Interactable, "the start prompt");
+        foreach (var (control, next) in new[] { ("StartTap", "MultiplayerButton"), ("MultiplayerButton", "FourPlayersButton"), ("FourPlayersButton", "GreenColour") })
+            report = game.Press(window, report.Buttons[control], r => Reachable(r, next), $"{next} after pressing {control}");
+
+        (string Shown, string Gone, int Delay)[] steps =
+        [
+            ("FourPlayersButton", "GreenColour", 60),
+            ("MultiplayerButton", "FourPlayersButton", 1),
+            ("StartTap", "MultiplayerButton", 60),
+            ("NoButton", "MultiplayerButton", 1),
+            ("StartTap", "NoButton", 60),
+            ("NoButton", "StartTap", 60),
+        ];
+        foreach (var (shown, gone, delay) in steps)
+        {
+            game.Key("Escape", delay);
+            report = game.WaitFor(r => r.Scene == 0 && Reachable(r, shown) && !Reachable(r, gone), $"{shown} after Esc, {gone} gone");
+            // No Esc asks to quit while it steps back, nor steps back while it answers.
+            Assert.Equal(shown == "NoButton", report.Buttons.ContainsKey("YesButton"));
+        }
+
+        game.Click(window, report.Buttons["YesButton"], holdMs: null);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "Yes on the quit question ends the game.");
+        Assert.Equal(0, game.Process.ExitCode);
+
+        static bool Reachable(Report r, string name) => r.Buttons.TryGetValue(name, out var c) && c.Reachable && c.Interactable;
+    }
+
     [WindowFact]
     public void SavesAScreenshotOfTheCanvasAndEndsCleanly()
     {

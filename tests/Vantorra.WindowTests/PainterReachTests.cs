@@ -41,6 +41,8 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
         ("arrow", new ArrowLook(), new(32, 22)),
         ("speaker", new SpeakerLook(false), new(42, 42)),
         ("muted speaker", new SpeakerLook(true), new(42, 42)),
+        ("trail", new TrailLook([new(-0.5f, 0.5f), new(-0.5f, -0.1f), new(0.1f, -0.1f), new(0.5f, -0.5f)]), new(400, 300)),
+        ("trail of one step", new TrailLook([new(0, 0.3f), new(0, -0.3f)]), new(40, 126)),
     ];
 
     [WindowFact]

@@ -106,6 +106,9 @@ internal static class Moments
         ("third-six", _ => ThirdSix()),
         ("six-again", _ => SixAgain()),
         ("click-your-token", _ => ClickYourToken()),
+        ("ladder-callout", _ => LadderCallout()),
+        ("snake-callout", _ => SnakeCallout()),
+        ("trails", _ => Trails()),
         ("settings", _ => Settings()),
         ("settings-over-pause", _ => SettingsOverPause()),
         ("rules-over-settings", _ => RulesOverSettings()),
@@ -288,6 +291,49 @@ internal static class Moments
         Place(game, 2, 12);
         Roll(game, 1, 4);
         return new Moment(game, Die(game, 1).TokenControl);
+    }
+
+    /// <summary>Seat 1 climbs the long ladder, its callout beside it; seat 2's last walk has left its trail.</summary>
+    private static Moment LadderCallout()
+    {
+        var game = Board(2);
+        Place(game, 1, 45);
+        Place(game, 2, 30);
+        Turn(game, 1, 3);
+        Turn(game, 2, 5);
+        Roll(game, 1, 1);
+        game.Press(Die(game, 1).TokenControl);
+        game.Until(() => Token(game, 1).Square == 49);
+        game.Seconds(0.6);
+        return new Moment(game);
+    }
+
+    /// <summary>The computer slides down the long snake, its callout beside it; seat 1's last walk has left its trail.</summary>
+    private static Moment SnakeCallout()
+    {
+        var game = Board(1);
+        Place(game, 1, 20);
+        PlaceComputer(game, 100);
+        game.Random.Enqueue(Spin, 4, Spin, 4);
+        game.Press(Die(game, 1).RollControl);
+        game.Seconds(SeatDice.SpinSeconds + 0.25);
+        game.Press(Die(game, 1).TokenControl);
+        var computer = game.Find<Computerposition>();
+        game.Until(() => computer.Square == 104, 30);
+        game.Seconds(1.2);
+        return new Moment(game);
+    }
+
+    /// <summary>A round after which every seat's last move shows as a trail: two walks, a climb and a slide.</summary>
+    private static Moment Trails()
+    {
+        var game = Board(4);
+        foreach (var (seat, square) in new[] { (1, 50), (2, 7), (3, 38), (4, 60) })
+            Place(game, seat, square);
+        foreach (var (seat, result) in new[] { (1, 5), (2, 3), (3, 4), (4, 5) })
+            Turn(game, seat, result);
+        game.Seconds(2);
+        return new Moment(game);
     }
 
     /// <summary>Seat 1 fails to enter, and the computer has just shown its roll on the die they share.</summary>

@@ -11,7 +11,7 @@ public sealed class Colorselect : Controller
 {
     /// <summary>Colour picks made so far.</summary>
     public int order;
-    /// <summary>Start taps in this visit; the back key steps back only after exactly one.</summary>
+    /// <summary>Start taps in this visit; the back key steps back (through the home screen) only after exactly one.</summary>
     public int onfirstgamescreen;
     public Button play = null!;
     public Button greenbutton = null!, redbutton = null!, yellowbutton = null!, cyanbutton = null!;
@@ -57,8 +57,6 @@ public sealed class Colorselect : Controller
         Gotoscene2();
         Gotoscene3();
         Gotoscene4();
-        if (BackPressed && onfirstgamescreen == 1 && !Find<RecordPanel>().IsOpen)
-            Back();
     }
 
     public void Gotoscene1() => Prompt(1);

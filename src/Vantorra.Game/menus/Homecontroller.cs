@@ -25,10 +25,21 @@ public sealed class Homecontroller : Controller
         StartRoutine(Taptoplay());
     }
 
-    /// <summary>The back key asks whether to quit, unless it is closing the record of matches.</summary>
+    /// <summary>
+    /// One press of the back key does one thing: on the quit question it answers no; past the
+    /// start screen it steps back one panel; where there is no panel to step back to it asks
+    /// whether to quit. An open record of matches takes the key itself.
+    /// </summary>
     public override void Frame()
     {
-        if (BackPressed && !Find<RecordPanel>().IsOpen)
+        if (!BackPressed || Find<RecordPanel>().IsOpen)
+            return;
+        var colours = Find<Colorselect>();
+        if (panel.ActiveSelf)
+            Nobutton();
+        else if (colours.onfirstgamescreen == 1)
+            colours.Back();
+        else
             Quit();
     }
 

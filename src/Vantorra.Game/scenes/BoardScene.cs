@@ -86,6 +86,7 @@ internal static class BoardScene
             BuildComputer(kit, cardOf[MatchSetup.ComputerSeat]!.Value, track, waypoints, winText);
         }
         NotesScene.Build(kit, setup, cardOf, winnerToken);
+        MovesScene.Build(kit, setup);
         scene.Attach(new Scorekeeper(), kit.Node("Scorekeeper", null, Vector2.Zero));
         foreach (var controller in scene.Controllers)
             if (controller is SeatController seat)

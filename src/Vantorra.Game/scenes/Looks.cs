@@ -18,6 +18,12 @@ public sealed record RollRecordLook(int Pips, RollOutcome Outcome) : Look
     public static RollRecordLook Of(RollRecord record) => All[(int)record.Outcome][record.Result];
 }
 
+/// <summary>
+/// The faint path of a token's last move, a line through its points with a dot where it began and
+/// a larger one where it ended; the points are given from the picture's centre, as fractions of its size.
+/// </summary>
+public sealed record TrailLook(IReadOnlyList<Vector2> Points) : Look;
+
 /// <summary>A die tumbling while it spins.</summary>
 public sealed record SpinningDieLook : Look;
 

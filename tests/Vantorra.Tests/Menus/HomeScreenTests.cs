@@ -110,19 +110,19 @@ public class HomeScreenTests
     }
 
     /// <summary>
-    /// The back key always asks whether to quit; it also steps back one panel, but only after exactly
-    /// one start tap in this visit. From the mode panel stepping back reloads the home scene, which
-    /// takes the quit panel away with everything else.
+    /// One press of the back key does one thing: past the start screen (after exactly one start tap
+    /// in this visit) it steps back one panel, and from the mode panel that reloads the home scene;
+    /// where there is no step back it asks whether to quit.
     /// </summary>
     [Theory]
-    [InlineData(false, 0, "", true, "home 0/0")]
-    [InlineData(true, 0, "", true, "home 0/0")]
-    [InlineData(true, 1, "", false, "home 0/0")]
-    [InlineData(true, 1, "MultiplayerButton", true, "modes 0/0")]
-    [InlineData(true, 1, "ComputerButton", true, "modes 0/0")]
-    [InlineData(true, 1, "MultiplayerButton ThreePlayersButton", true, "list 1/1")]
-    [InlineData(true, 2, "MultiplayerButton", true, "list 0/1")]
-    public void The_back_key_asks_to_quit_and_steps_back_after_the_start_tap(bool waitForPrompt, int startTaps, string steps, bool quitPanel, string expected)
+    [InlineData(false, 0, "", "quit", "home 0/0")]
+    [InlineData(true, 0, "", "quit", "home 0/0")]
+    [InlineData(true, 1, "", "reload", "home 0/0")]
+    [InlineData(true, 1, "MultiplayerButton", "back", "modes 0/0")]
+    [InlineData(true, 1, "ComputerButton", "back", "modes 0/0")]
+    [InlineData(true, 1, "MultiplayerButton ThreePlayersButton", "back", "list 1/1")]
+    [InlineData(true, 2, "MultiplayerButton", "quit", "list 0/1")]
+    public void The_back_key_steps_back_one_panel_or_asks_to_quit_where_there_is_none(bool waitForPrompt, int startTaps, string steps, string does, string expected)
     {
         var front = new FrontEnd();
         if (waitForPrompt)
@@ -136,12 +136,45 @@ public class HomeScreenTests
 
         front.Game.PressBack();
 
-        Assert.Equal(quitPanel, front.Home.panel.ActiveSelf);
-        Assert.Equal(!quitPanel, sceneBefore != front.Game.Scene);
-        if (quitPanel)
+        Assert.Equal(does == "quit", front.Home.panel.ActiveSelf);
+        Assert.Equal(does == "reload", sceneBefore != front.Game.Scene);
+        if (does == "quit")
             Assert.False(front.Home.clear.Interactable);
         AssertPanel(front, expected);
         Assert.False(front.Runtime.QuitRequested);
+    }
+
+    /// <summary>Back on the quit question answers no, as the No button does, and goes no further back.</summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void The_back_key_on_the_quit_question_answers_no(bool waitForPrompt, int startTaps)
+    {
+        var front = new FrontEnd();
+        if (waitForPrompt)
+            front.WaitForPrompt();
+        if (startTaps > 1)
+        {
+            front.Tap("StartTap");
+            front.Home.Taptoplay1();
+            front.Tap("MultiplayerButton");
+        }
+        string panelBefore = startTaps > 1 ? "list 0/1" : "home 0/0";
+        var sceneBefore = front.Game.Scene;
+        front.Game.PressBack();
+        Assert.True(front.Home.panel.ActiveSelf);
+
+        front.Game.PressBack();
+
+        Assert.False(front.Home.panel.ActiveSelf);
+        Assert.Same(sceneBefore, front.Game.Scene);
+        AssertPanel(front, panelBefore);
+        Assert.False(front.Runtime.QuitRequested);
+        // No lets the start screen be tapped again (as the No button does), and the next press asks again.
+        Assert.Equal(startTaps == 1, front.Usable("StartTap"));
+        front.Game.PressBack();
+        Assert.True(front.Home.panel.ActiveSelf);
     }
 
     [Fact]
@@ -164,8 +197,7 @@ public class HomeScreenTests
     public void Yes_on_the_quit_panel_quits_the_game()
     {
         var front = new FrontEnd();
-        front.Start();
-        front.ChooseBoard(2);
+        front.WaitForPrompt();
         front.Game.PressBack();
 
         front.Tap("YesButton");
