@@ -273,32 +273,42 @@ internal static class BoardScene
         dice.pausepanel.SetActive(false);
     }
 
+    /// <summary>The race's rules, a short line each.</summary>
     public const string RulesText =
         "Roll a six to bring your token onto the board.\n" +
-        "A six earns another roll, but a third six in a row is lost\n" +
-        "and the turn passes on.\n" +
-        "Square 105 must be reached with the exact number:\n" +
-        "a roll that would go past it is not played.\n" +
+        "A six rolls again; a third six in a row ends the turn.\n" +
+        "A roll that would pass square 105 is not played.\n" +
         "Ladders carry you up, snakes carry you down.\n" +
-        "The first token on square 105 wins.\n" +
-        "\n" +
-        "Click your die to roll, then click your token to move.\n" +
-        "Keys: Space or Enter rolls and moves, Tab or arrows choose a button, F11 full screen.\n" +
-        "Esc in a match pauses; paused, it stays paused and plays the pause sound again;\n" +
-        "with the settings open it does nothing. Esc at home asks whether to quit, and past\n" +
-        "the start screen also steps back one panel (from the modes, to the start screen);\n" +
-        "on the record of matches it only closes the table, or answers no to its reset.";
+        "The first token on square 105 wins.";
 
-    /// <summary>The rules panel, shown by itself on the very first match and from the settings.</summary>
+    /// <summary>The keys, one a line, beside what each does in <see cref="RulesKeyActions"/>.</summary>
+    public const string RulesKeys =
+        "Mouse\n" +
+        "Space, Enter\n" +
+        "Tab, arrows\n" +
+        "Esc\n" +
+        "F11";
+
+    public const string RulesKeyActions =
+        "click your die, then your token\n" +
+        "roll, move, press a button\n" +
+        "choose a button\n" +
+        "pause; at home, step back or quit\n" +
+        "full screen";
+
+    /// <summary>The rules panel, shown by itself on the very first match and from the settings; its foot is kept free for one small line.</summary>
     private static void BuildRules(SceneKit kit, Dice dice)
     {
         var layer = kit.Layer("Rules", RulesOrder);
         dice.rule = kit.Node("RulePanel", layer, Centre);
         kit.Veil("RuleVeil", dice.rule);
-        kit.Panel("RuleCard", dice.rule, Centre, new Vector2(10.4f, 7f));
-        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.85f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
-        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -0.3f), RulesText, 0.27f, SceneKit.Ink);
-        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.75f), new Vector2(2.6f, 0.7f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
+        kit.Panel("RuleCard", dice.rule, Centre, new Vector2(11f, 7f));
+        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.95f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
+        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -1.35f), RulesText, SceneKit.Small, SceneKit.Ink);
+        const float keysY = 1.05f;
+        kit.Text("RuleKeys", dice.rule, Centre + new Vector2(-1.97f, keysY), RulesKeys, SceneKit.Small, SceneKit.Gold, TextAlign.Right);
+        kit.Text("RuleKeyActions", dice.rule, Centre + new Vector2(-1.67f, keysY), RulesKeyActions, SceneKit.Small, SceneKit.Ink, TextAlign.Left);
+        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.65f), new Vector2(2.6f, 0.75f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
         dice.rule.SetActive(false);
     }
 }

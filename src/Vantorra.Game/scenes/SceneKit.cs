@@ -15,6 +15,9 @@ internal sealed class SceneKit(Scene scene)
     public static readonly Color Calm = new(0.27f, 0.55f, 0.95f);
     public static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
+    /// <summary>The smallest text a player must read: 11 px capitals when the canvas is shown at half its size.</summary>
+    public const float Small = 0.36f;
+
     public Scene Scene { get; } = scene;
 
     public SceneObject Node(string name, SceneObject? parent, Vector2 at)
