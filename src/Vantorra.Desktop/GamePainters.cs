@@ -115,8 +115,11 @@ internal sealed class RollRecordPainter(TextPainter text) : LookPainter
             RollOutcome.Overshoot => "»",
             _ => "3",
         };
-        text.Draw(mark, badge, side * 0.42f, TextAlign.Center, new RColor(255, 255, 255, (int)color.A));
+        text.Draw(mark, badge, MarkSize(size), TextAlign.Center, new RColor(255, 255, 255, (int)color.A));
     }
+
+    /// <summary>The text size of the mark on a face of this size.</summary>
+    public static float MarkSize(Vector2 size) => MathF.Min(size.X, size.Y) * 0.42f;
 
     public override Area Reach(Look look, Vector2 centre, Vector2 size)
     {

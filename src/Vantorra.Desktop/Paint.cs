@@ -28,6 +28,13 @@ internal static class Paint
         return new((byte)(c.R + (255 - c.R) * t), (byte)(c.G + (255 - c.G) * t), (byte)(c.B + (255 - c.B) * t), c.A);
     }
 
+    /// <summary>The colour drained to a dim grey of about its brightness: how a control that cannot be pressed is drawn.</summary>
+    public static RColor Greyed(RColor c)
+    {
+        byte grey = (byte)(40f + Luminance(c) * 120f);
+        return new(grey, grey, (byte)Math.Min(255, grey + 8), c.A);
+    }
+
     public static float Luminance(RColor c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
 
     /// <summary>A rounded rectangle by corner radius in pixels rather than raylib's relative roundness.</summary>
