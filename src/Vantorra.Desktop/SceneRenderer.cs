@@ -173,7 +173,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             return Area.Empty;
         var centre = part.Owner.Position * Letterbox.PixelsPerUnit;
         float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y);
-        var (width, height) = _text.Extent(label.Text, size);
+        var (width, height) = _text.Extent(label.Text, size, Wrap(part, label));
         float left = label.Align switch
         {
             TextAlign.Left => centre.X,
@@ -228,8 +228,10 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private void DrawLabel(in Drawable part, Label label, RColor color)
     {
         float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y);
-        _text.Draw(label.Text, part.Owner.Position * Letterbox.PixelsPerUnit, size, label.Align, color);
+        _text.Draw(label.Text, part.Owner.Position * Letterbox.PixelsPerUnit, size, label.Align, color, Wrap(part, label));
     }
+
+    private static float Wrap(in Drawable part, Label label) => label.Wrap * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.X);
 
     /// <summary>Where an image is drawn and how large, with its hop and breath while animated, grown (or shrunk) by <paramref name="grow"/>.</summary>
     private static (Vector2 Centre, Vector2 Size) Placement(in Drawable part, Engine.Image image, double time, float grow)
@@ -294,7 +296,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         Raylib.DrawRectangleRoundedLinesEx(band, roundness, 8, FocusBand, FocusColour);
     }
 
-    public const float NoticeSize = 30f;
+    public const float NoticeSize = 36f;
     // Over the title line at the top, where it covers no card, no token and no button.
     private const float NoticeTop = 6f;
     private const float NoticeHeight = 62f;
