@@ -48,11 +48,11 @@ internal sealed class SceneKit(Scene scene)
         return obj;
     }
 
-    /// <summary>A captioned push button.</summary>
+    /// <summary>A captioned push button; a low one's caption is still of a size that reads.</summary>
     public Button Control(string name, SceneObject? parent, Vector2 at, Vector2 size, string caption, Action press, Color? fill = null)
     {
         var obj = Picture(name, parent, at, Look.RoundedRectangle, size, fill ?? Accent);
-        obj.Add(new Label(caption, size.Y * 0.46f, Night));
+        obj.Add(new Label(caption, MathF.Max(size.Y * 0.46f, Small), Night));
         return obj.Add(new Button(size) { OnPress = press });
     }
 
