@@ -38,7 +38,8 @@ internal static class BoardScene
 
         kit.Text("Title", main, new Vector2(BoardLeft, 0.38f), "VANTORRA", 0.42f, SceneKit.Gold, TextAlign.Left);
         kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), setup.AgainstComputer ? "YOU  vs  COMPUTER" : $"{humans} PLAYERS", SceneKit.Small, SceneKit.Ink);
-        kit.Text("StartLabel", main, StartPlace(cards - 1) + new Vector2(0, -0.55f), "START", SceneKit.Small, SceneKit.Ink);
+        // Left of the tokens' places, clear of the board's frame.
+        kit.Text("StartLabel", main, StartPlace(cards - 1) + new Vector2(-0.12f, -0.55f), "START", SceneKit.Small, SceneKit.Ink);
 
         var dice = new Dice();
         var player = new Player();
