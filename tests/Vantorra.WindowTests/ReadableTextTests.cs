@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Engine.Headless;
+using Vantorra.Game;
 using Vantorra.Game.Scenes;
 using Image = Raylib_cs.Image;
 
@@ -10,7 +11,8 @@ namespace Vantorra.WindowTests;
 
 /// <summary>
 /// Every text of every screen, panel and card, measured with the game's own font: it lies inside
-/// the card, panel or button it stands on, in the window's pixels at 1280×720 and at 800×450, and
+/// the card, panel or button it stands on, in the window's pixels at 1280×720 and at 800×450 (a
+/// card's message and the shared die's caption with every text they may show), and
 /// at 800×450 its capitals are at least 11 px tall, as are the marks of the roll history and the
 /// notice after a share.
 /// </summary>
@@ -20,6 +22,13 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 450)];
     private const int SmallWidth = 800, SmallHeight = 450;
     private const int Capitals = 11;
+
+    /// <summary>Every text a card's message line and the shared die's caption may show, by the start of the object's name.</summary>
+    private static readonly (string Name, string[] Texts)[] Changing =
+    [
+        ("Message", [SeatNotes.MoveToken, SeatNotes.FailedEntry, SeatNotes.ThirdSix, SeatNotes.SixAgain, .. SeatNotes.Needs]),
+        ("DieOwner", [SeatNotes.YourRoll, SeatNotes.ComputerRolls, .. SeatNotes.ComputerRolled, .. SeatNotes.YouRolled]),
+    ];
 
     /// <summary>The README's moments, and the panels they leave out.</summary>
     private static IEnumerable<(string Name, Func<HeadlessGame> Open)> Screens()
@@ -83,22 +92,31 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
                 ref readonly var part = ref order[i];
                 if (part.Image is { Look: RollRecordLook } && Capital(RollRecordPainter.MarkSize(Pixels(part))) is var mark && mark < Capitals)
                     failures.Add($"{name}: the marks of {part.Owner.Name} are {mark} px tall");
-                var area = renderer.TextArea(part);
                 // A token's letter is part of the token's picture, as the seats' numbers are.
-                if (area.IsEmpty || part.Image is { Look: TokenLook })
+                if (part.Label is not { } line || part.Image is { Look: TokenLook })
                     continue;
-                string label = $"{name}: \"{part.Label!.Text.Replace("\n", " / ", StringComparison.Ordinal)}\"";
-                int height = Capital(part.Label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y));
-                if (height < Capitals)
-                    failures.Add($"{label}: capitals {height} px tall at {SmallWidth}×{SmallHeight}");
+                string shown = line.Text, owner = part.Owner.Name;
                 var (cardName, card) = CardUnder(order, i);
-                foreach (var (width, tall) in Sizes)
+                var texts = Changing.FirstOrDefault(c => owner.StartsWith(c.Name, StringComparison.Ordinal)).Texts ?? [shown];
+                foreach (var said in texts)
                 {
-                    var box = Letterbox.Fit(width, tall);
-                    var (inner, outer) = (Inward(card, box), Outward(area, box));
-                    if (outer.Left < inner.Left || outer.Right > inner.Right || outer.Top < inner.Top || outer.Bottom > inner.Bottom)
-                        failures.Add($"{label} leaves {cardName} at {width}×{tall}: {outer} outside {inner}");
+                    line.Text = said;
+                    var area = renderer.TextArea(part);
+                    if (area.IsEmpty)
+                        continue;
+                    string label = $"{name}: \"{said.Replace("\n", " / ", StringComparison.Ordinal)}\"";
+                    int height = Capital(line.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y));
+                    if (height < Capitals)
+                        failures.Add($"{label}: capitals {height} px tall at {SmallWidth}×{SmallHeight}");
+                    foreach (var (width, tall) in Sizes)
+                    {
+                        var box = Letterbox.Fit(width, tall);
+                        var (inner, outer) = (Inward(card, box), Outward(area, box));
+                        if (outer.Left < inner.Left || outer.Right > inner.Right || outer.Top < inner.Top || outer.Bottom > inner.Bottom)
+                            failures.Add($"{label} leaves {cardName} at {width}×{tall}: {outer} outside {inner}");
+                    }
                 }
+                line.Text = shown;
             }
         }
         return failures;
