@@ -313,12 +313,12 @@ internal static class BoardScene
         dice.rule = kit.Node("RulePanel", layer, Centre);
         kit.Veil("RuleVeil", dice.rule);
         kit.Panel("RuleCard", dice.rule, Centre, new Vector2(11f, 7f));
-        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.95f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
-        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -1.35f), RulesText, SceneKit.Small, SceneKit.Ink);
-        const float keysY = 1.05f;
+        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -3f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
+        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -1.45f), RulesText, SceneKit.Small, SceneKit.Ink);
+        const float keysY = 0.95f;
         kit.Text("RuleKeys", dice.rule, Centre + new Vector2(-1.97f, keysY), RulesKeys, SceneKit.Small, SceneKit.Gold, TextAlign.Right);
         kit.Text("RuleKeyActions", dice.rule, Centre + new Vector2(-1.67f, keysY), RulesKeyActions, SceneKit.Small, SceneKit.Ink, TextAlign.Left);
-        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.65f), new Vector2(2.6f, 0.75f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
+        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.5f), new Vector2(2.6f, 0.75f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
         dice.rule.SetActive(false);
     }
 }
