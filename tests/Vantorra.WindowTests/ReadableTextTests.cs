@@ -11,15 +11,15 @@ namespace Vantorra.WindowTests;
 
 /// <summary>
 /// Every text of every screen, panel and card, measured with the game's own font: it lies inside
-/// the card, panel or button it stands on, in the window's pixels at 1280×720 and at 800×450 (a
-/// card's message and the shared die's caption with every text they may show), and
-/// at 800×450 its capitals are at least 11 px tall, as are the marks of the roll history and the
+/// the card, panel or button it stands on, in the window's pixels at 1280×720, 800×450 and
+/// 1920×1080 (a card's message and the shared die's caption with every text they may show), and at
+/// 800×450 its capitals are at least 11 px tall, as are the marks of the roll history and the
 /// notice after a share.
 /// </summary>
 [Collection(HiddenWindow.Collection)]
 public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
 {
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 450)];
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 450), (1920, 1080)];
     private const int SmallWidth = 800, SmallHeight = 450;
     private const int Capitals = 11;
 
