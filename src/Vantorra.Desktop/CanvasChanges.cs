@@ -178,9 +178,9 @@ public sealed class CanvasChanges
     /// <summary>
     /// Compares this frame's objects with the last; returns the bounds of the areas to draw again
     /// (<see cref="Dirty"/>), the whole canvas when <paramref name="whole"/>. <paramref name="changed"/> tells whether anything changed
-    /// beyond the motion of shapes that move by themselves.
+    /// beyond the motion of shapes that move by themselves. A control that is <paramref name="pressed"/> is drawn anew when it is pressed and let go.
     /// </summary>
-    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed)
+    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed, Button? pressed = null)
     {
         var scene = order.Scene;
         whole = false;
@@ -208,8 +208,10 @@ public sealed class CanvasChanges
             int index = order.IndexOf(i);
             ref readonly var part = ref order[i];
             _drawnNow[index] = true;
-            bool hover = part.Button is not null && ReferenceEquals(part.Button, hovered);
-            int hash = Hash(in part, hover);
+            // Held down, a control is drawn smaller than lit up: the lit bounds hold it.
+            bool held = part.Button is not null && ReferenceEquals(part.Button, pressed);
+            bool hover = held || (part.Button is not null && ReferenceEquals(part.Button, hovered));
+            int hash = Hash(in part, hover, held);
             bool same = _drawn[index] && hash == _hash[index];
             var motion = measure.Moves(in part);
             if (motion > Motion)
@@ -296,13 +298,14 @@ public sealed class CanvasChanges
     }
 
     /// <summary>A digest of everything about an object that shows on the canvas.</summary>
-    private static int Hash(in Drawable part, bool hovered)
+    private static int Hash(in Drawable part, bool hovered, bool pressed)
     {
         var obj = part.Owner;
         var hash = new HashCode();
         hash.Add(obj.Position);
         hash.Add(obj.LocalScale);
         hash.Add(hovered);
+        hash.Add(pressed);
         if (part.Image is { } image)
         {
             hash.Add(image.Size);

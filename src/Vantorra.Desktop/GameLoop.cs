@@ -39,8 +39,8 @@ internal sealed class GameLoop(
             runtime.Frame(now - last);
             last = now;
             Arrange();
-            var (hovered, focused) = Hover(box);
-            var drawn = Draw(hovered, focused, now);
+            var (hovered, focused, pressed) = Hover(box);
+            var drawn = Draw(hovered, focused, pressed, now);
             screen.Show(renderer.Canvas, box, drawn, order.Scene);
             Poll();
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
@@ -88,13 +88,14 @@ internal sealed class GameLoop(
         order.Refresh(scene, runtime.GameTime);
     }
 
-    /// <summary>The control lit up this frame and the keyboard's focus, with the pointer's shape to match.</summary>
-    private (Button? Hovered, Button? Focused) Hover(Letterbox box)
+    /// <summary>The control lit up this frame, the keyboard's focus and the control the pointer holds down, with the pointer's shape to match.</summary>
+    private (Button? Hovered, Button? Focused, Button? Pressed) Hover(Letterbox box)
     {
         // Only a control that would act is lit up; veils and panels that merely stop presses are not.
         var hovered = order.TopmostAt(box.ToWorld(Raylib.GetMousePosition()));
         if (hovered is not { Interactable: true, OnPress: not null })
             hovered = null;
+        var pressed = Raylib.IsMouseButtonDown(MouseButton.Left) ? hovered : null;
         // The keyboard's focus is lit up the same way as the control under the pointer, with a ring besides.
         var focused = _focus.Current(order);
         hovered = focused ?? hovered;
@@ -103,14 +104,14 @@ internal sealed class GameLoop(
             _pointing = hovered is not null;
             Raylib.SetMouseCursor(_pointing ? MouseCursor.PointingHand : MouseCursor.Default);
         }
-        return (hovered, focused);
+        return (hovered, focused, pressed);
     }
 
     /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns the areas it drew.</summary>
-    private Region Draw(Button? hovered, Button? focused, double now)
+    private Region Draw(Button? hovered, Button? focused, Button? pressed, double now)
     {
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
-        var drawn = renderer.DrawCanvas(hovered, focused, runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now));
+        var drawn = renderer.DrawCanvas(hovered, focused, runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now), pressed);
         if (!drawn.IsEmpty)
         {
             _fast.Drawn(runtime.GameTime, now);

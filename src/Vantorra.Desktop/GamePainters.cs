@@ -94,8 +94,9 @@ internal sealed class RollRecordPainter(TextPainter text) : LookPainter
 {
     private static readonly RColor Greyed = new(112, 118, 134, 255);
     private static readonly RColor Badge = new(222, 62, 50, 255);
-    private const float BadgeRadius = 0.3f;
-    private const float BadgeOffset = 0.42f;
+    // The badge stands beside the face, large enough for a mark that reads in a small window.
+    private const float BadgeRadius = 0.5f;
+    private const float BadgeOffset = 0.62f;
 
     public override void Draw(Look look, Vector2 centre, Vector2 size, RColor color, double time, double sinceShown)
     {
@@ -107,7 +108,7 @@ internal sealed class RollRecordPainter(TextPainter text) : LookPainter
             return;
         }
         DieFacePainter.Die(centre, side, Paint.WithAlpha(Greyed, color.A / 255f), record.Pips);
-        var badge = centre + new Vector2(side * BadgeOffset, -side * BadgeOffset);
+        var badge = centre + new Vector2(side * BadgeOffset, 0);
         Raylib.DrawCircleV(badge, side * BadgeRadius, Paint.WithAlpha(Badge, color.A / 255f));
         string mark = record.Outcome switch
         {
@@ -115,8 +116,11 @@ internal sealed class RollRecordPainter(TextPainter text) : LookPainter
             RollOutcome.Overshoot => "»",
             _ => "3",
         };
-        text.Draw(mark, badge, side * 0.42f, TextAlign.Center, new RColor(255, 255, 255, (int)color.A));
+        text.Draw(mark, badge, MarkSize(size), TextAlign.Center, new RColor(255, 255, 255, (int)color.A));
     }
+
+    /// <summary>The text size of the mark on a face of this size.</summary>
+    public static float MarkSize(Vector2 size) => MathF.Min(size.X, size.Y) * 0.95f;
 
     public override Area Reach(Look look, Vector2 centre, Vector2 size)
     {
@@ -126,7 +130,7 @@ internal sealed class RollRecordPainter(TextPainter text) : LookPainter
         if (((RollRecordLook)look).Outcome == RollOutcome.Moves)
             return die;
         float r = side * BadgeRadius;
-        return die.Union(Area.Around(centre.X + side * BadgeOffset, centre.Y - side * BadgeOffset, r, r));
+        return die.Union(Area.Around(centre.X + side * BadgeOffset, centre.Y, r, r));
     }
 }
 

@@ -28,6 +28,18 @@ internal static class Paint
         return new((byte)(c.R + (255 - c.R) * t), (byte)(c.G + (255 - c.G) * t), (byte)(c.B + (255 - c.B) * t), c.A);
     }
 
+    /// <summary>
+    /// The colour drained to a dim grey of about its brightness, with a trace of its hue left: how
+    /// a control that cannot be pressed is drawn.
+    /// </summary>
+    public static RColor Greyed(RColor c)
+    {
+        const float Hue = 0.2f;
+        float grey = 40f + Luminance(c) * 120f;
+        byte Mix(byte channel) => (byte)(grey + (channel * 0.6f - grey) * Hue);
+        return new(Mix(c.R), Mix(c.G), Mix(c.B), c.A);
+    }
+
     public static float Luminance(RColor c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
 
     /// <summary>A rounded rectangle by corner radius in pixels rather than raylib's relative roundness.</summary>

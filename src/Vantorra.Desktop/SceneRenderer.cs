@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private readonly CanvasChanges _changes = new();
     private Area _lastNotice;
     private bool _valid;
+    private Button? _pressed;
     private readonly Region _drawn = new();
 
     /// <summary>A renderer that keeps no board pictures between runs.</summary>
@@ -54,11 +55,13 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     /// Motion alone is drawn only when its kind is due (<paramref name="fastDue"/>, <paramref name="slowDue"/>),
     /// so a slow renderer can show it at a lower rate.
     /// <paramref name="hovered"/> is the control lit up, under the pointer or the keyboard's focus;
-    /// <paramref name="focused"/> the keyboard's focus, which gets a strong ring besides.
+    /// <paramref name="focused"/> the keyboard's focus, which gets a strong ring besides;
+    /// <paramref name="pressed"/> the control the pointer holds down, drawn pressed in.
     /// </summary>
-    public Region DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue)
+    public Region DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue, Button? pressed = null)
     {
-        _changes.Update(_order, hovered, this, out bool whole, out bool changed);
+        _pressed = pressed;
+        _changes.Update(_order, hovered, this, out bool whole, out bool changed, pressed);
         bool motionDue = _changes.Motion switch
         {
             Motion.Fast => fastDue || slowDue,
@@ -127,6 +130,9 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private const float HopHeight = 0.1f;
     private const float Breath = 0.05f;
     private const float HoverGrowth = 1.04f;
+    // A control held down sinks a little and darkens, as a key pressed in.
+    private const float PressedSize = 0.97f;
+    private const float PressedShade = 0.78f;
     // Shapes land on whole pixels and text is filtered: an edge may spill a pixel past its outline.
     private const float Bleed = 2f;
     // The focus ring: a gap, a bright band and a dark edge that shows it on light squares too.
@@ -154,19 +160,27 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
                 area = area.Union(painter.Reach(image.Look, centre - new Vector2(0, size.Y * HopHeight), largest));
             area = area.Grown(Bleed + (hovered ? FocusGap + FocusBand + FocusEdge : 0));
         }
-        if (part.Label is { } label && label.Text.Length > 0)
+        return area.Union(TextArea(part).Grown(TextMargin));
+    }
+
+    // Around a text, for its filtering.
+    private const float TextMargin = 8f;
+
+    /// <summary>Where a part's text is drawn, its lines' full height and its widest line's width; empty when it has none.</summary>
+    public Area TextArea(in Drawable part)
+    {
+        if (part.Label is not { } label || label.Text.Length == 0)
+            return Area.Empty;
+        var centre = part.Owner.Position * Letterbox.PixelsPerUnit;
+        float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y);
+        var (width, height) = _text.Extent(label.Text, size, Wrap(part, label));
+        float left = label.Align switch
         {
-            float size = label.Size * Letterbox.PixelsPerUnit * scale.Y;
-            var (width, height) = _text.Extent(label.Text, size);
-            float left = label.Align switch
-            {
-                TextAlign.Left => centre.X,
-                TextAlign.Right => centre.X - width,
-                _ => centre.X - width * 0.5f,
-            };
-            area = area.Union(new Area(left - 8f, centre.Y - height * 0.5f - 8f, left + width + 8f, centre.Y + height * 0.5f + 8f));
-        }
-        return area;
+            TextAlign.Left => centre.X,
+            TextAlign.Right => centre.X - width,
+            _ => centre.X - width * 0.5f,
+        };
+        return new Area(left, centre.Y - height * 0.5f, left + width, centre.Y + height * 0.5f);
     }
 
     public Area Hollow(in Drawable part, bool hovered)
@@ -190,30 +204,37 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
 
     private void DrawObject(int index, in Drawable part, Button? hovered, double time)
     {
-        var obj = part.Owner;
-        var centre = obj.Position * Letterbox.PixelsPerUnit;
-        var scale = new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
-        float alpha = 1f;
         var button = part.Button;
-        if (button is not null && button.DimWhenDisabled && !button.Interactable)
-            alpha = 0.42f;
+        // Only a control that cannot be pressed is greyed; one held down is darker, one lit up brighter (see DrawLit).
+        bool greyed = button is { DimWhenDisabled: true, Interactable: false };
+        bool pressed = button is not null && ReferenceEquals(button, _pressed);
 
         if (part.Image is { } image)
         {
-            var (imageCentre, size) = Placement(in part, image, time, button is not null && ReferenceEquals(button, hovered));
-            var color = Paint.ToRaylib(image.Color, alpha);
+            float grow = pressed ? PressedSize : button is not null && ReferenceEquals(button, hovered) ? HoverGrowth : 1f;
+            var (imageCentre, size) = Placement(in part, image, time, grow);
+            var color = Paint.ToRaylib(image.Color);
+            color = greyed ? Paint.Greyed(color) : pressed ? Paint.Shade(color, PressedShade) : color;
             _painters.For(image.Look).Draw(image.Look, imageCentre, size, color, time, time - _order.ShownAt(index));
         }
 
         if (part.Label is { } label)
         {
-            float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(scale.Y);
-            _text.Draw(label.Text, centre, size, label.Align, Paint.ToRaylib(label.Color, alpha));
+            var color = Paint.ToRaylib(label.Color);
+            DrawLabel(in part, label, greyed ? Paint.Greyed(color) : color);
         }
     }
 
-    /// <summary>Where an image is drawn and how large, with its hop and breath while animated, a little larger while lit.</summary>
-    private static (Vector2 Centre, Vector2 Size) Placement(in Drawable part, Engine.Image image, double time, bool lit)
+    private void DrawLabel(in Drawable part, Label label, RColor color)
+    {
+        float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y);
+        _text.Draw(label.Text, part.Owner.Position * Letterbox.PixelsPerUnit, size, label.Align, color, Wrap(part, label));
+    }
+
+    private static float Wrap(in Drawable part, Label label) => label.Wrap * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.X);
+
+    /// <summary>Where an image is drawn and how large, with its hop and breath while animated, grown (or shrunk) by <paramref name="grow"/>.</summary>
+    private static (Vector2 Centre, Vector2 Size) Placement(in Drawable part, Engine.Image image, double time, float grow)
     {
         var obj = part.Owner;
         var centre = obj.Position * Letterbox.PixelsPerUnit;
@@ -225,14 +246,14 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             centre.Y -= MathF.Abs(MathF.Sin(t * 4f)) * image.Size.Y * Letterbox.PixelsPerUnit * HopHeight * MathF.Abs(scale.Y);
             scale *= 1f + Breath * MathF.Sin(t * 8f);
         }
-        if (lit)
-            scale *= HoverGrowth;
+        scale *= grow;
         return (centre, image.Size * Letterbox.PixelsPerUnit * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
     }
 
     /// <summary>
-    /// The lit control is lit up over whatever is drawn on it (a die face, a blank die); the
-    /// keyboard's focus also gets a ring that cannot be missed.
+    /// The lit control is lit up over whatever is drawn on it (a die face, a blank die), its caption
+    /// drawn again above the light so that it keeps its full contrast; the keyboard's focus also
+    /// gets a ring that cannot be missed. A control held down is not lit: it shows pressed in.
     /// </summary>
     private void DrawLit(Button? lit, Button? focused, double time)
     {
@@ -243,9 +264,15 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             ref readonly var part = ref _order[i];
             if (!ReferenceEquals(part.Button, lit) || part.Image is not { } image)
                 continue;
-            var (centre, size) = Placement(in part, image, time, lit: true);
+            bool pressed = ReferenceEquals(lit, _pressed);
+            var (centre, size) = Placement(in part, image, time, pressed ? PressedSize : HoverGrowth);
             var painter = _painters.For(image.Look);
-            painter.Highlight(centre, size);
+            if (!pressed)
+            {
+                painter.Highlight(centre, size);
+                if (part.Label is { } label)
+                    DrawLabel(in part, label, Paint.ToRaylib(label.Color));
+            }
             if (ReferenceEquals(lit, focused))
                 FocusRing(centre, size, painter.Round);
             return;
@@ -269,7 +296,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         Raylib.DrawRectangleRoundedLinesEx(band, roundness, 8, FocusBand, FocusColour);
     }
 
-    private const float NoticeSize = 30f;
+    public const float NoticeSize = 36f;
     // Over the title line at the top, where it covers no card, no token and no button.
     private const float NoticeTop = 6f;
     private const float NoticeHeight = 62f;

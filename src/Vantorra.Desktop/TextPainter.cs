@@ -135,56 +135,113 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>Width in canvas pixels of one line of text at a pixel height.</summary>
     public float Measure(string text, int start, int end, float size)
     {
-        float scale = size / _font.BaseSize;
         float width = 0;
         for (int i = start; i < end; i++)
-        {
-            int codepoint = Next(text, ref i);
-            int glyph = Raylib.GetGlyphIndex(_font, codepoint);
-            float advance = _font.Glyphs[glyph].AdvanceX;
-            width += (advance == 0 ? _font.Recs[glyph].Width : advance) * scale + Spacing(size);
-        }
+            width += Advance(Next(text, ref i), size);
         return width;
     }
 
-    /// <summary>Width of the widest line and height of all lines, in canvas pixels, at a pixel height.</summary>
-    public (float Width, float Height) Extent(string text, float size)
+    /// <summary>How far a character moves the pen at a pixel height.</summary>
+    private float Advance(int codepoint, float size)
     {
-        int lines = 1;
-        float widest = 0;
-        int lineStart = 0;
-        for (int i = 0; i <= text.Length; i++)
-        {
-            if (i < text.Length && text[i] != '\n')
-                continue;
-            widest = MathF.Max(widest, Measure(text, lineStart, i, size));
-            if (i < text.Length)
-                lines++;
-            lineStart = i + 1;
-        }
-        return (widest, lines * size * LineHeight);
+        int glyph = Raylib.GetGlyphIndex(_font, codepoint);
+        float advance = _font.Glyphs[glyph].AdvanceX;
+        return (advance == 0 ? _font.Recs[glyph].Width : advance) * (size / _font.BaseSize) + Spacing(size);
     }
 
-    /// <summary>Draws text (possibly several lines) anchored at a canvas point, each line aligned on its own.</summary>
-    public void Draw(string text, Vector2 anchor, float size, TextAlign align, Raylib_cs.Color color)
+    /// <summary>
+    /// Width of the widest line and height of all lines as drawn, in canvas pixels, at a pixel
+    /// height; lines break at newlines and, past <paramref name="wrap"/> pixels, at blanks.
+    /// </summary>
+    public (float Width, float Height) Extent(string text, float size, float wrap = 0)
+    {
+        wrap = Balanced(text, size, wrap);
+        int lines = 0;
+        float widest = 0;
+        for (int start = 0; start <= text.Length; lines++)
+        {
+            var (end, next) = LineAt(text, start, size, wrap);
+            widest = MathF.Max(widest, Measure(text, start, end, size));
+            start = next;
+        }
+        return (widest, Height(lines, size));
+    }
+
+    /// <summary>The lines' height from the top of the first to the foot of the last.</summary>
+    private static float Height(int lines, float size) => (lines - 1) * size * LineHeight + size;
+
+    /// <summary>
+    /// Draws text (possibly several lines) centred on a canvas point's height, each line aligned on
+    /// its own; lines break at newlines and, past <paramref name="wrap"/> pixels, at blanks.
+    /// </summary>
+    public void Draw(string text, Vector2 anchor, float size, TextAlign align, Raylib_cs.Color color, float wrap = 0)
     {
         if (size <= 0.5f || text.Length == 0)
             return;
-        int lines = 1;
-        foreach (char c in text)
-            if (c == '\n')
-                lines++;
-        float lineHeight = size * LineHeight;
-        float y = anchor.Y - (lines * lineHeight - (lineHeight - size)) * 0.5f;
-        int lineStart = 0;
-        for (int i = 0; i <= text.Length; i++)
+        wrap = Balanced(text, size, wrap);
+        int lines = Lines(text, size, wrap);
+        float y = anchor.Y - Height(lines, size) * 0.5f;
+        for (int start = 0; start <= text.Length;)
         {
-            if (i < text.Length && text[i] != '\n')
-                continue;
-            DrawLine(text, lineStart, i, new Vector2(anchor.X, y), size, align, color);
-            y += lineHeight;
-            lineStart = i + 1;
+            var (end, next) = LineAt(text, start, size, wrap);
+            DrawLine(text, start, end, new Vector2(anchor.X, y), size, align, color);
+            y += size * LineHeight;
+            start = next;
         }
+    }
+
+    /// <summary>How many lines the text breaks into.</summary>
+    private int Lines(string text, float size, float wrap)
+    {
+        int lines = 0;
+        for (int start = 0; start <= text.Length; lines++)
+            start = LineAt(text, start, size, wrap).Next;
+        return lines;
+    }
+
+    /// <summary>
+    /// The narrowest width, to a pixel, that breaks the text into no more lines than
+    /// <paramref name="wrap"/> does, so that the lines come out of about even length.
+    /// </summary>
+    private float Balanced(string text, float size, float wrap)
+    {
+        if (wrap <= 0)
+            return wrap;
+        int lines = Lines(text, size, wrap);
+        if (lines == 1)
+            return wrap;
+        float narrow = 0;
+        while (wrap - narrow > 1f)
+        {
+            float middle = (narrow + wrap) * 0.5f;
+            if (Lines(text, size, middle) <= lines)
+                wrap = middle;
+            else
+                narrow = middle;
+        }
+        return wrap;
+    }
+
+    /// <summary>
+    /// Where the line that begins at <paramref name="start"/> ends, and where the next one begins
+    /// (past the end of the text after the last): at a newline, or at the last blank before the
+    /// line grows wider than <paramref name="wrap"/> pixels when that is above 0.
+    /// </summary>
+    private (int End, int Next) LineAt(string text, int start, float size, float wrap)
+    {
+        float width = 0;
+        int blank = -1;
+        for (int i = start; i < text.Length; i++)
+        {
+            if (text[i] == '\n')
+                return (i, i + 1);
+            if (text[i] == ' ')
+                blank = i;
+            width += Advance(Next(text, ref i), size);
+            if (wrap > 0 && width > wrap && blank > start)
+                return (blank, blank + 1);
+        }
+        return (text.Length, text.Length + 1);
     }
 
     private void DrawLine(string text, int start, int end, Vector2 at, float size, TextAlign align, Raylib_cs.Color color)
@@ -196,15 +253,12 @@ internal sealed unsafe class TextPainter : IDisposable
             TextAlign.Right => at.X - width,
             _ => at.X - width * 0.5f,
         };
-        float scale = size / _font.BaseSize;
         for (int i = start; i < end; i++)
         {
             int codepoint = Next(text, ref i);
-            int glyph = Raylib.GetGlyphIndex(_font, codepoint);
-            float advance = _font.Glyphs[glyph].AdvanceX;
             if (codepoint != ' ' && codepoint != '\t')
                 Raylib.DrawTextCodepoint(_font, codepoint, new Vector2(x, at.Y), size, color);
-            x += (advance == 0 ? _font.Recs[glyph].Width : advance) * scale + Spacing(size);
+            x += Advance(codepoint, size);
         }
     }
 

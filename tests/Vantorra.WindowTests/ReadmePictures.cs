@@ -116,7 +116,7 @@ internal static class Moments
         ("you-lose", _ => YouLose()),
     ];
 
-    private static HeadlessGame Home(MemoryTexts? texts = null)
+    public static HeadlessGame Home(MemoryTexts? texts = null)
     {
         var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene, texts: texts);
         game.Seconds(Homecontroller.PromptDelaySeconds + 0.5);
@@ -407,7 +407,7 @@ internal static class Moments
         return new Moment(game);
     }
 
-    private static Moment Wins(HeadlessGame game, int seat)
+    public static Moment Wins(HeadlessGame game, int seat)
     {
         Place(game, seat, 101);
         for (int before = 1; before < seat; before++)

@@ -37,8 +37,9 @@ internal static class BoardScene
             waypoints[k] = scene.FindObject(Board.WaypointNames[k]);
 
         kit.Text("Title", main, new Vector2(BoardLeft, 0.38f), "VANTORRA", 0.42f, SceneKit.Gold, TextAlign.Left);
-        kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), setup.AgainstComputer ? "YOU  vs  COMPUTER" : $"{humans} PLAYERS", 0.3f, SceneKit.Ink);
-        kit.Text("StartLabel", main, StartPlace(cards - 1) + new Vector2(0, -0.55f), "START", 0.22f, SceneKit.Ink);
+        kit.Text("Mode", main, new Vector2(Width / 2, 0.38f), setup.AgainstComputer ? "YOU  vs  COMPUTER" : $"{humans} PLAYERS", SceneKit.Small, SceneKit.Ink);
+        // Left of the tokens' places, clear of the board's frame.
+        kit.Text("StartLabel", main, StartPlace(cards - 1) + new Vector2(-0.12f, -0.55f), "START", SceneKit.Small, SceneKit.Ink);
 
         var dice = new Dice();
         var player = new Player();
@@ -55,12 +56,12 @@ internal static class BoardScene
 
         SeatToken[] tokens = [player, new Player1(), new Player3(), new Player4()];
         SeatDice[] dices = [dice, new Diceplayer2(), new Diceplayer3(), new Diceplayer4()];
-        var cardOf = new Vector2?[5];
+        var cardOf = new SeatCard?[5];
         for (int seat = 1; seat <= humans; seat++)
         {
-            var card = CardCentre(seat - 1, cards, cardGap);
+            var card = CardAt(seat - 1, cards, cardGap);
             cardOf[seat] = card;
-            BuildSeat(kit, seat, card, setup.AgainstComputer ? SharedDie : DieOnCard(card), tokens[seat - 1], dices[seat - 1], track, waypoints);
+            BuildSeat(kit, seat, card, setup.AgainstComputer, tokens[seat - 1], dices[seat - 1], track, waypoints);
         }
 
         var overlay = kit.Layer("Overlay", OverlayOrder);
@@ -82,7 +83,7 @@ internal static class BoardScene
 
         if (setup.AgainstComputer)
         {
-            cardOf[MatchSetup.ComputerSeat] = CardCentre(1, cards, cardGap);
+            cardOf[MatchSetup.ComputerSeat] = CardAt(1, cards, cardGap);
             BuildComputer(kit, cardOf[MatchSetup.ComputerSeat]!.Value, track, waypoints, winText);
         }
         NotesScene.Build(kit, setup, cardOf, winnerToken);
@@ -128,27 +129,34 @@ internal static class BoardScene
         return track;
     }
 
-    /// <summary>A seat's card: the turn marker ring around it, the card, the colour swatch and the name.</summary>
-    private static (SceneObject Marker, SceneObject Swatch) BuildCard(SceneKit kit, SceneObject main, string key, Vector2 card, string name)
+    /// <summary>
+    /// A seat's card: the turn marker ring around it, the card, the colour swatch and the name. Top
+    /// down, a card holds the name, the turn line, the roll history and the message.
+    /// </summary>
+    private static (SceneObject Marker, SceneObject Swatch) BuildCard(SceneKit kit, SceneObject main, string key, SeatCard card, string name)
     {
-        var marker = kit.Picture($"TurnMarker{key}", main, card, Look.Ring, new Vector2(CardWidth + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
-        kit.Picture($"Card{key}", main, card, Look.RoundedRectangle, new Vector2(CardWidth, CardHeight), SceneKit.Card);
-        var swatch = kit.Picture($"Swatch{key}", main, card + new Vector2(-1.5f, -0.58f), Look.Circle, new Vector2(0.38f, 0.38f), Color.White);
-        kit.Text($"Name{key}", main, card + new Vector2(-1.22f, -0.58f), name, 0.28f, SceneKit.Ink, TextAlign.Left);
+        var marker = kit.Picture($"TurnMarker{key}", main, card.Centre, Look.Ring, new Vector2(card.Width + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
+        kit.Picture($"Card{key}", main, card.Centre, Look.RoundedRectangle, new Vector2(card.Width, CardHeight), SceneKit.Card);
+        var swatch = kit.Picture($"Swatch{key}", main, card.FromLeft(0.31f, NameRow), Look.Circle, new Vector2(0.38f, 0.38f), Color.White);
+        kit.Text($"Name{key}", main, card.FromLeft(0.6f, NameRow), name, SceneKit.Small, SceneKit.Ink, TextAlign.Left);
         return (marker, swatch);
     }
 
+    private const float NameRow = -0.84f;
+
     /// <summary>Where a card says whose turn it is, below the name.</summary>
-    private static readonly Vector2 TurnTagOnCard = new(-0.85f, -0.16f);
+    private static Vector2 TurnTag(SeatCard card) => card.FromLeft(0.12f, -0.44f);
 
     /// <summary>A seat's token on the board, its card along the bottom and its die.</summary>
-    private static void BuildSeat(SceneKit kit, int seat, Vector2 card, Vector2 diePlace, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
+    private static void BuildSeat(SceneKit kit, int seat, SeatCard card, bool sharedDie, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
     {
         var main = kit.Scene.FindObject("Main");
         var (marker, swatch) = BuildCard(kit, main, seat.ToString(CultureInfo.InvariantCulture), card, SeatNames[seat - 1]);
-        var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, card + TurnTagOnCard, "YOUR TURN", 0.26f, SceneKit.Gold);
+        var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, TurnTag(card), "YOUR TURN", SceneKit.Small, SceneKit.Gold, TextAlign.Left);
 
-        var dieSize = new Vector2(DieSize, DieSize);
+        var diePlace = sharedDie ? SharedDie : DieOnCard(card);
+        float side = sharedDie ? DieSize : CardDieSize;
+        var dieSize = new Vector2(side, side);
         var blank = kit.Picture($"Die{seat}", main, diePlace, new DieFaceLook(0), dieSize, Color.White);
         var faces = new SceneObject[6];
         for (int n = 1; n <= 6; n++)
@@ -158,7 +166,7 @@ internal static class BoardScene
         }
         (dice.dice01, dice.dice02, dice.dice03, dice.dice04, dice.dice05, dice.dice06) = (faces[0], faces[1], faces[2], faces[3], faces[4], faces[5]);
         dice.animationdices = kit.Picture($"Die{seat}Spin", main, diePlace, new SpinningDieLook(), dieSize, Color.White);
-        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -0.6f), new ArrowLook(), new Vector2(0.32f, 0.22f), SceneKit.Gold);
+        dice.Cursor = kit.Picture($"Cursor{seat}", main, diePlace + new Vector2(0, -side / 2 - 0.09f), new ArrowLook(), new Vector2(0.32f, 0.22f), SceneKit.Gold);
         dice.RollControl = blank.Add(new Button(dieSize) { DimWhenDisabled = false, Hotkey = Hotkey.Action, OnPress = RollPress(dice) });
         dice.RollControl.Interactable = seat == 1;
 
@@ -197,13 +205,15 @@ internal static class BoardScene
     };
 
     /// <summary>The computer's token and card in the match against the computer; it rolls seat 1's die.</summary>
-    private static void BuildComputer(SceneKit kit, Vector2 card, SceneObject[] track, SceneObject[] waypoints, Label result)
+    private static void BuildComputer(SceneKit kit, SeatCard card, SceneObject[] track, SceneObject[] waypoints, Label result)
     {
         var main = kit.Scene.FindObject("Main");
         var (marker, swatch) = BuildCard(kit, main, "Com", card, "COMPUTER");
         marker.SetActive(false);
-        kit.Text("ComTurn", marker, card + TurnTagOnCard, "PLAYING…", 0.26f, SceneKit.Gold);
-        kit.Text("ComHint", main, card + new Vector2(1f, -0.16f), "rolls by itself", 0.22f, new Color(0.7f, 0.75f, 0.85f));
+        kit.Text("ComTurn", marker, TurnTag(card), "PLAYING…", SceneKit.Small, SceneKit.Gold, TextAlign.Left);
+        // Where a seat has its die, in two short lines.
+        var hint = kit.Text("ComHint", main, card.FromRight(0.14f, -0.63f), "rolls by itself", SceneKit.Small, new Color(0.7f, 0.75f, 0.85f), TextAlign.Right).Get<Label>();
+        hint.Wrap = 1.7f;
 
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
         tokenObject.Add(new Image(new TokenLook(0), new Vector2(TokenSize, TokenSize), Color.White));
@@ -263,8 +273,8 @@ internal static class BoardScene
         dice.audioofflogo = kit.Picture("SoundOff", dice.setting, speakerPlace, new SpeakerLook(true), new Vector2(0.42f, 0.42f), SceneKit.Night);
         kit.Control("RulesButton", dice.setting, Centre + new Vector2(0, -0.85f), buttonSize, "HOW TO PLAY", dice.Openinfo, SceneKit.Calm);
         kit.Control("ShareButton", dice.setting, Centre + new Vector2(0, -0.05f), buttonSize, "SHARE", dice.Share, SceneKit.Calm);
-        kit.Control("RateButton", dice.setting, Centre + new Vector2(-0.85f, 0.75f), new Vector2(1.5f, 0.6f), "RATE", dice.Rate, SceneKit.Calm);
-        kit.Control("PrivacyButton", dice.setting, Centre + new Vector2(0.85f, 0.75f), new Vector2(1.5f, 0.6f), "PRIVACY", dice.Privacypolicy, SceneKit.Calm);
+        kit.Control("RateButton", dice.setting, Centre + new Vector2(-1f, 0.75f), new Vector2(1.9f, 0.6f), "RATE", dice.Rate, SceneKit.Calm);
+        kit.Control("PrivacyButton", dice.setting, Centre + new Vector2(1f, 0.75f), new Vector2(1.9f, 0.6f), "PRIVACY", dice.Privacypolicy, SceneKit.Calm);
         OptionsScene.Build(kit, dice.setting, Centre.Y + 1.55f, Centre.Y + 2.35f, buttonSize);
         kit.Control("SettingsResumeButton", dice.setting, Centre + new Vector2(0, 3.35f), buttonSize, "RESUME", dice.Play).Hotkey = Hotkey.Action;
 
@@ -274,33 +284,43 @@ internal static class BoardScene
         dice.pausepanel.SetActive(false);
     }
 
+    /// <summary>The race's rules, a short line each.</summary>
     public const string RulesText =
         "Roll a six to bring your token onto the board.\n" +
-        "A six earns another roll, but a third six in a row is lost\n" +
-        "and the turn passes on.\n" +
-        "Square 105 must be reached with the exact number:\n" +
-        "a roll that would go past it is not played.\n" +
+        "A six rolls again; a third six in a row ends the turn.\n" +
+        "A roll that would pass square 105 is not played.\n" +
         "Ladders carry you up, snakes carry you down.\n" +
-        "The first token on square 105 wins.\n" +
-        "\n" +
-        "Click your die to roll, then click your token to move.\n" +
-        "Keys: Space or Enter rolls and moves, Tab or arrows choose a button, F11 full screen.\n" +
-        "Esc in a match pauses; paused, it stays paused and plays the pause sound again;\n" +
-        "with the settings open it does nothing. Esc at home asks whether to quit, and past\n" +
-        "the start screen also steps back one panel (from the modes, to the start screen);\n" +
-        "on the record of matches it only closes the table, or answers no to its reset.";
+        "The first token on square 105 wins.";
 
-    /// <summary>The rules panel, shown by itself on the very first match and from the settings.</summary>
+    /// <summary>The keys, one a line, beside what each does in <see cref="RulesKeyActions"/>.</summary>
+    public const string RulesKeys =
+        "Mouse\n" +
+        "Space, Enter\n" +
+        "Tab, arrows\n" +
+        "Esc\n" +
+        "F11";
+
+    public const string RulesKeyActions =
+        "click your die, then your token\n" +
+        "roll, move, press a button\n" +
+        "choose a button\n" +
+        "pause; at home, step back or quit\n" +
+        "full screen";
+
+    /// <summary>The rules panel, shown by itself on the very first match and from the settings; its foot is kept free for one small line.</summary>
     private static void BuildRules(SceneKit kit, Dice dice)
     {
         var layer = kit.Layer("Rules", RulesOrder);
         dice.rule = kit.Node("RulePanel", layer, Centre);
         kit.Veil("RuleVeil", dice.rule);
-        kit.Panel("RuleCard", dice.rule, Centre, new Vector2(10.4f, 7f));
-        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -2.85f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
-        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -0.3f), RulesText, 0.27f, SceneKit.Ink);
-        kit.Text("RuleVersion", dice.rule, Centre + new Vector2(5f, 3.3f), GameVersion.Line, 0.18f, SceneKit.Muted, TextAlign.Right);
-        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.75f), new Vector2(2.6f, 0.7f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
+        kit.Panel("RuleCard", dice.rule, Centre, new Vector2(11f, 7f));
+        kit.Text("RuleTitle", dice.rule, Centre + new Vector2(0, -3f), "HOW TO PLAY", 0.5f, SceneKit.Gold);
+        kit.Text("RuleText", dice.rule, Centre + new Vector2(0, -1.45f), RulesText, SceneKit.Small, SceneKit.Ink);
+        const float keysY = 0.95f;
+        kit.Text("RuleKeys", dice.rule, Centre + new Vector2(-1.97f, keysY), RulesKeys, SceneKit.Small, SceneKit.Gold, TextAlign.Right);
+        kit.Text("RuleKeyActions", dice.rule, Centre + new Vector2(-1.67f, keysY), RulesKeyActions, SceneKit.Small, SceneKit.Ink, TextAlign.Left);
+        kit.Control("RuleCloseButton", dice.rule, Centre + new Vector2(0, 2.5f), new Vector2(2.6f, 0.75f), "GOT IT", dice.Backbutt).Hotkey = Hotkey.Action;
+        kit.Text("RuleVersion", dice.rule, Centre + new Vector2(5.2f, 3.17f), GameVersion.Line, SceneKit.Small, SceneKit.Muted, TextAlign.Right);
         dice.rule.SetActive(false);
     }
 }

@@ -26,7 +26,7 @@ internal static class HomeScene
         home.vantorra = kit.Node("Banner", main, Centre);
         kit.Text("BannerTitle", home.vantorra, new Vector2(Width / 2, 2.7f), "VANTORRA", 1.5f, SceneKit.Gold);
         kit.Text("BannerSubtitle", home.vantorra, new Vector2(Width / 2, 3.9f), "a snakes & ladders race for one to four players", 0.36f, SceneKit.Ink);
-        kit.Text("Version", main, new Vector2(Width - 0.25f, Height - 0.25f), GameVersion.Line, 0.2f, SceneKit.Muted, TextAlign.Right);
+        kit.Text("Version", main, new Vector2(Width - 0.25f, Height - 0.3f), GameVersion.Line, SceneKit.Small, SceneKit.Muted, TextAlign.Right);
 
         home.safepanel = kit.Node("StartScreen", main, Centre);
         for (int i = 0; i < Board.Palette.Length; i++)

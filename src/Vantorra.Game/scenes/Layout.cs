@@ -17,12 +17,17 @@ public static class Layout
     public const float BoardTop = 0.75f;
     public const float TokenSize = 0.62f;
     public const float DieSize = 0.82f;
+    /// <summary>A die on a card is smaller than the die seat 1 and the computer share, so that the card keeps room for its texts.</summary>
+    public const float CardDieSize = 0.74f;
     public const float CardWidth = 3.7f;
-    public const float CardHeight = 1.86f;
+    /// <summary>Where only two cards stand, they are wider.</summary>
+    public const float WideCardWidth = 4.4f;
+    /// <summary>From just below the squares, over the frame's lower edge, to the foot of the canvas.</summary>
+    public const float CardHeight = 2.2f;
     public const float CardGap = 0.2f;
-    /// <summary>Against the computer the two cards stand apart, with the die they share between them.</summary>
-    public const float SharedDieGap = 2.8f;
-    public const float CardY = 7.93f;
+    /// <summary>Against the computer the two cards stand apart, with the die they share and its caption between them.</summary>
+    public const float SharedDieGap = 4.6f;
+    public const float CardY = 7.87f;
 
     public static readonly Vector2 Centre = new(Width / 2, Height / 2);
 
@@ -38,17 +43,28 @@ public static class Layout
     /// <summary>Where a token waits before it enters, left of square 1; slot 0 is the lowest.</summary>
     public static Vector2 StartPlace(int slot) => new(BoardLeft / 2, BoardTop + (Rows - 0.5f - slot * 0.95f) * Square);
 
-    /// <summary>The centre of seat card <paramref name="index"/> of <paramref name="count"/> along the bottom.</summary>
-    public static Vector2 CardCentre(int index, int count, float gap = CardGap)
+    /// <summary>Seat card <paramref name="index"/> of <paramref name="count"/> along the bottom.</summary>
+    public static SeatCard CardAt(int index, int count, float gap = CardGap)
     {
-        float total = count * CardWidth + (count - 1) * gap;
+        float width = count <= 2 ? WideCardWidth : CardWidth;
+        float total = count * width + (count - 1) * gap;
         float left = (Width - total) / 2;
-        return new Vector2(left + CardWidth / 2 + index * (CardWidth + gap), CardY);
+        return new SeatCard(new Vector2(left + width / 2 + index * (width + gap), CardY), width);
     }
 
-    /// <summary>Where a seat's die stands on its card.</summary>
-    public static Vector2 DieOnCard(Vector2 card) => card + new Vector2(1.22f, -0.16f);
+    /// <summary>Where a seat's die stands on its card: at the top right, beside the name and the turn line.</summary>
+    public static Vector2 DieOnCard(SeatCard card) => card.FromRight(0.55f, -0.67f);
 
     /// <summary>The die seat 1 and the computer share, between their cards.</summary>
-    public static readonly Vector2 SharedDie = new(Width / 2, CardY - 0.12f);
+    public static readonly Vector2 SharedDie = new(Width / 2, CardY - 0.2f);
+}
+
+/// <summary>A seat's card: its centre and width. Places on it are measured from its left or right edge, so that they hold on cards of either width.</summary>
+public readonly record struct SeatCard(Vector2 Centre, float Width)
+{
+    /// <summary><paramref name="x"/> in from the left edge, <paramref name="y"/> below the centre.</summary>
+    public Vector2 FromLeft(float x, float y) => new(Centre.X - Width / 2 + x, Centre.Y + y);
+
+    /// <summary><paramref name="x"/> in from the right edge, <paramref name="y"/> below the centre.</summary>
+    public Vector2 FromRight(float x, float y) => new(Centre.X + Width / 2 - x, Centre.Y + y);
 }

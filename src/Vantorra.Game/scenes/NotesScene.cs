@@ -12,14 +12,18 @@ namespace Vantorra.Game.Scenes;
 /// </summary>
 internal static class NotesScene
 {
-    private static readonly Vector2 HistoryOnCard = new(-1.5f, 0.24f);
-    private const float HistoryPitch = 0.4f;
-    private static readonly Vector2 HistoryFace = new(0.32f, 0.32f);
-    private static readonly Vector2 MessageOnCard = new(0, 0.64f);
-    private const float MessageSize = 0.22f;
+    // The history's first face, in from the card's left edge, and the row's height below the card's centre.
+    private const float HistoryLeft = 0.32f;
+    private const float HistoryRow = -0.02f;
+    // Far enough apart for each face's mark beside it.
+    private const float HistoryPitch = 0.66f;
+    private static readonly Vector2 HistoryFace = new(0.38f, 0.38f);
+    // The message's two lines at the card's foot.
+    private const float MessageRow = 0.625f;
+    private const float MessageMargin = 0.3f;
 
-    /// <summary>Builds the notes of a board; <paramref name="cardOf"/> holds each card's centre by seat (0 the computer), null where the seat does not play.</summary>
-    public static void Build(SceneKit kit, MatchSetup setup, Vector2?[] cardOf, SceneObject winnerToken)
+    /// <summary>Builds the notes of a board; <paramref name="cardOf"/> holds each card by seat (0 the computer), null where the seat does not play.</summary>
+    public static void Build(SceneKit kit, MatchSetup setup, SeatCard?[] cardOf, SceneObject winnerToken)
     {
         var main = kit.Scene.FindObject("Main");
         var history = new RollHistory { faces = new SceneObject[cardOf.Length][], lookof = RollRecordLook.Of };
@@ -33,19 +37,21 @@ internal static class NotesScene
             var faces = new SceneObject[RollHistory.Shown];
             for (int k = 0; k < faces.Length; k++)
             {
-                var at = card + HistoryOnCard + new Vector2(k * HistoryPitch, 0);
+                var at = card.FromLeft(HistoryLeft + k * HistoryPitch, HistoryRow);
                 faces[k] = kit.Picture($"History{key}_{k + 1}", main, at, RollRecordLook.Of(default), HistoryFace, Color.White);
             }
             history.faces[seat] = faces;
-            notes.messages[seat] = kit.Text($"Message{key}", main, card + MessageOnCard, "", MessageSize, SeatNotes.Prompt).Get<Label>();
+            var message = kit.Text($"Message{key}", main, card.Centre + new Vector2(0, MessageRow), "", SceneKit.Small, SeatNotes.Prompt).Get<Label>();
+            message.Wrap = card.Width - 2 * MessageMargin;
+            notes.messages[seat] = message;
             if (seat != MatchSetup.ComputerSeat)
             {
-                var die = setup.AgainstComputer ? SharedDie : DieOnCard(card);
-                notes.blankdice[seat] = kit.Picture($"ReadyDie{key}", main, die, new DieFaceLook(0), new Vector2(DieSize, DieSize), Color.White);
+                var (die, side) = setup.AgainstComputer ? (SharedDie, DieSize) : (DieOnCard(card), CardDieSize);
+                notes.blankdice[seat] = kit.Picture($"ReadyDie{key}", main, die, new DieFaceLook(0), new Vector2(side, side), Color.White);
             }
         }
         if (setup.AgainstComputer)
-            notes.dieowner = kit.Text("DieOwner", main, SharedDie + new Vector2(0, DieSize / 2 + 0.26f), SeatNotes.YourRoll, 0.19f, SceneKit.Ink).Get<Label>();
+            notes.dieowner = kit.Text("DieOwner", main, SharedDie + new Vector2(0, DieSize / 2 + 0.3f), SeatNotes.YourRoll, SceneKit.Small, SceneKit.Ink).Get<Label>();
 
         var winner = new WinnerCard { token = winnerToken, tokenlooks = [.. Enumerable.Range(0, 5).Select(seat => (Look)new TokenLook(seat))] };
         kit.Scene.Attach(history, kit.Node("RollHistory", null, Vector2.Zero));

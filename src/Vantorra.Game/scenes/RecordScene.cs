@@ -7,15 +7,14 @@ namespace Vantorra.Game.Scenes;
 /// <summary>The home screen's record of matches: the summary and button on the mode panel, the table panel and the reset confirmation.</summary>
 internal static class RecordScene
 {
-    private const float CellSize = 0.3f;
-    private const float FirstRow = 3.55f;
-    private const float RowGap = 0.62f;
+    private const float FirstRow = 2.75f;
+    private const float RowGap = 0.6f;
 
     private static readonly string[] ModeNames = ["YOU vs COMPUTER", "2 PLAYERS", "3 PLAYERS", "4 PLAYERS"];
     private static readonly string[] SeatHeads = ["1P", "2P", "3P", "4P", "COM"];
 
     /// <summary>Where each column of the table stands: played, five seats, four colours, shortest win.</summary>
-    private static readonly float[] Columns = [4.9f, 6.1f, 6.9f, 7.7f, 8.5f, 9.3f, 10.5f, 11.3f, 12.1f, 12.9f, 14.2f];
+    private static readonly float[] Columns = [4.9f, 6.2f, 7f, 7.8f, 8.6f, 9.4f, 10.5f, 11.3f, 12.1f, 12.9f, 14.3f];
 
     public const string Footnote =
         "SHORTEST is the fewest turns a winner took; a turn is one seat's go, its roll and the extra rolls its sixes earn.\n" +
@@ -30,37 +29,37 @@ internal static class RecordScene
     {
         var record = new RecordPanel
         {
-            summary = kit.Text("RecordSummary", modes, new Vector2(Width / 2, 6.75f), "", 0.34f, SceneKit.Ink).Get<Label>(),
+            summary = kit.Text("RecordSummary", modes, new Vector2(Width / 2, 6.75f), "", SceneKit.Small, SceneKit.Ink).Get<Label>(),
         };
         kit.Control("RecordButton", modes, new Vector2(Width / 2, 7.6f), new Vector2(2.4f, 0.6f), "RECORD", record.Openrecord, SceneKit.Calm);
 
         record.panel = kit.Node("RecordPanel", overlay, Centre);
         kit.Veil("RecordVeil", record.panel);
         // Opaque: a table of small figures cannot have the mode panel showing through it.
-        kit.Panel("RecordCard", record.panel, Centre, new Vector2(14.4f, 7f), SceneKit.PanelFill with { A = 1 });
-        kit.Text("RecordTitle", record.panel, new Vector2(Width / 2, 1.55f), "RECORD OF MATCHES", 0.5f, SceneKit.Gold);
-        kit.Text("RecordWinsBySeat", record.panel, new Vector2((Columns[1] + Columns[5]) / 2, 2.35f), "WINS BY SEAT", 0.22f, SceneKit.Gold);
-        kit.Text("RecordWinsByColour", record.panel, new Vector2((Columns[6] + Columns[9]) / 2, 2.35f), "WINS BY COLOUR", 0.22f, SceneKit.Gold);
-        const float headY = 2.85f;
-        kit.Text("RecordPlayedHead", record.panel, new Vector2(Columns[0], headY), "PLAYED", 0.24f, SceneKit.Gold);
+        kit.Panel("RecordCard", record.panel, Centre, new Vector2(15.2f, 8.2f), SceneKit.PanelFill with { A = 1 });
+        kit.Text("RecordTitle", record.panel, new Vector2(Width / 2, 0.95f), "RECORD OF MATCHES", 0.5f, SceneKit.Gold);
+        const float groupY = 1.6f, headY = 2.1f;
+        kit.Text("RecordWinsBySeat", record.panel, new Vector2((Columns[1] + Columns[5]) / 2, groupY), "WINS BY SEAT", SceneKit.Small, SceneKit.Gold);
+        kit.Text("RecordWinsByColour", record.panel, new Vector2((Columns[6] + Columns[9]) / 2, groupY), "WINS BY COLOUR", SceneKit.Small, SceneKit.Gold);
+        kit.Text("RecordPlayedHead", record.panel, new Vector2(Columns[0], headY), "PLAYED", SceneKit.Small, SceneKit.Gold);
         for (int i = 0; i < SeatHeads.Length; i++)
-            kit.Text($"RecordSeatHead{i + 1}", record.panel, new Vector2(Columns[1 + i], headY), SeatHeads[i], 0.24f, SceneKit.Gold);
+            kit.Text($"RecordSeatHead{i + 1}", record.panel, new Vector2(Columns[1 + i], headY), SeatHeads[i], SceneKit.Small, SceneKit.Gold);
         for (int i = 0; i < MatchRecord.Colours; i++)
-            kit.Picture($"RecordColourHead{i}", record.panel, new Vector2(Columns[6 + i], headY), Look.Circle, new Vector2(0.3f, 0.3f), Board.Palette[i]);
-        kit.Text("RecordShortestHead", record.panel, new Vector2(Columns[10], headY), "SHORTEST", 0.24f, SceneKit.Gold);
+            kit.Picture($"RecordColourHead{i}", record.panel, new Vector2(Columns[6 + i], headY), Look.Circle, new Vector2(0.34f, 0.34f), Board.Palette[i]);
+        kit.Text("RecordShortestHead", record.panel, new Vector2(Columns[10], headY), "SHORTEST", SceneKit.Small, SceneKit.Gold);
 
         record.cells = new Label[ModeNames.Length][];
         for (int row = 0; row < ModeNames.Length; row++)
         {
             float y = FirstRow + row * RowGap;
-            kit.Text($"RecordMode{row + 1}", record.panel, new Vector2(1.35f, y), ModeNames[row], CellSize, SceneKit.Ink, TextAlign.Left);
+            kit.Text($"RecordMode{row + 1}", record.panel, new Vector2(0.75f, y), ModeNames[row], SceneKit.Small, SceneKit.Ink, TextAlign.Left);
             record.cells[row] = new Label[Columns.Length];
             for (int column = 0; column < Columns.Length; column++)
-                record.cells[row][column] = kit.Text($"RecordCell{row + 1}.{column}", record.panel, new Vector2(Columns[column], y), "", CellSize, SceneKit.Ink).Get<Label>();
+                record.cells[row][column] = kit.Text($"RecordCell{row + 1}.{column}", record.panel, new Vector2(Columns[column], y), "", SceneKit.Small, SceneKit.Ink).Get<Label>();
         }
-        kit.Text("RecordFootnote", record.panel, new Vector2(Width / 2, 6.35f), Footnote, 0.2f, SceneKit.Ink);
-        kit.Control("RecordResetButton", record.panel, new Vector2(Width / 2 - 1.6f, 7.25f), new Vector2(2.6f, 0.7f), "RESET", record.Resetrecord, SceneKit.Calm);
-        kit.Control("RecordCloseButton", record.panel, new Vector2(Width / 2 + 1.6f, 7.25f), new Vector2(2.6f, 0.7f), "CLOSE", record.Closerecord).Hotkey = Hotkey.Action;
+        kit.Text("RecordFootnote", record.panel, new Vector2(Width / 2, 5.8f), Footnote, SceneKit.Small, SceneKit.Ink).Get<Label>().Wrap = 14f;
+        kit.Control("RecordResetButton", record.panel, new Vector2(Width / 2 - 1.6f, 7.75f), new Vector2(2.6f, 0.7f), "RESET", record.Resetrecord, SceneKit.Calm);
+        kit.Control("RecordCloseButton", record.panel, new Vector2(Width / 2 + 1.6f, 7.75f), new Vector2(2.6f, 0.7f), "CLOSE", record.Closerecord).Hotkey = Hotkey.Action;
 
         record.confirmation = kit.Question("RecordConfirm", record.panel, "Clear the record of every match?", 0.4f, 7.6f,
             new("RecordConfirmYes", "YES, CLEAR", record.Confirmreset), new("RecordConfirmNo", "NO", record.Cancelreset));

@@ -17,6 +17,9 @@ internal sealed class SceneKit(Scene scene)
     /// <summary>Small print, such as the version line, that should not draw the eye.</summary>
     public static readonly Color Muted = new(0.62f, 0.66f, 0.76f);
 
+    /// <summary>The smallest text a player must read: 11 px capitals when the canvas is shown at half its size.</summary>
+    public const float Small = 0.36f;
+
     public Scene Scene { get; } = scene;
 
     public SceneObject Node(string name, SceneObject? parent, Vector2 at)
@@ -47,11 +50,11 @@ internal sealed class SceneKit(Scene scene)
         return obj;
     }
 
-    /// <summary>A captioned push button.</summary>
+    /// <summary>A captioned push button; a low one's caption is still of a size that reads.</summary>
     public Button Control(string name, SceneObject? parent, Vector2 at, Vector2 size, string caption, Action press, Color? fill = null)
     {
         var obj = Picture(name, parent, at, Look.RoundedRectangle, size, fill ?? Accent);
-        obj.Add(new Label(caption, size.Y * 0.46f, Night));
+        obj.Add(new Label(caption, MathF.Max(size.Y * 0.46f, Small), Night));
         return obj.Add(new Button(size) { OnPress = press });
     }
 

@@ -55,7 +55,8 @@ public class InMatchMenuTests
 
         var refusal = Assert.Throws<InvalidOperationException>(() => front.Press("Die1"));
 
-        Assert.Contains("'PauseVeil'", refusal.Message, StringComparison.Ordinal);
+        // The die lies under the veil or, depending on where the card stands, under the panel's card itself.
+        Assert.Matches("'Pause(Veil|Card)'", refusal.Message);
         front.Tap("ResumeButton");
         Assert.True(front.Dice.RollControl.Interactable);
         Assert.Equal(0, front.Game.Audio.Count("roll"));

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Raylib_cs;
+using Vantorra.Desktop;
+using Vantorra.Engine;
+using Vantorra.Engine.Headless;
+using Vantorra.Game;
+using Vantorra.Game.Scenes;
+using Image = Raylib_cs.Image;
+
+namespace Vantorra.WindowTests;
+
+/// <summary>
+/// Every text of every screen, panel and card, measured with the game's own font: it lies inside
+/// the card, panel or button it stands on, in the window's pixels at 1280×720, 800×450 and
+/// 1920×1080 (a card's message and the shared die's caption with every text they may show), and at
+/// 800×450 its capitals are at least 11 px tall, as are the marks of the roll history and the
+/// notice after a share.
+/// </summary>
+[Collection(HiddenWindow.Collection)]
+public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
+{
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 450), (1920, 1080)];
+    private const int SmallWidth = 800, SmallHeight = 450;
+    private const int Capitals = 11;
+
+    /// <summary>Every text a card's message line and the shared die's caption may show, by the start of the object's name.</summary>
+    private static readonly (string Name, string[] Texts)[] Changing =
+    [
+        ("Message", [SeatNotes.MoveToken, SeatNotes.FailedEntry, SeatNotes.ThirdSix, SeatNotes.SixAgain, .. SeatNotes.Needs]),
+        ("DieOwner", [SeatNotes.YourRoll, SeatNotes.ComputerRolls, .. SeatNotes.ComputerRolled, .. SeatNotes.YouRolled]),
+    ];
+
+    /// <summary>The README's moments, and the panels they leave out.</summary>
+    private static IEnumerable<(string Name, Func<HeadlessGame> Open)> Screens()
+    {
+        foreach (var (name, stage) in Moments.All)
+            yield return (name, () => stage(new Notice()).Game);
+        yield return ("player count", () => Home("StartTap", "MultiplayerButton"));
+        yield return ("quit question", () =>
+        {
+            var game = Moments.Home();
+            game.PressBack();
+            return game;
+        });
+        yield return ("record reset question", () => Home("StartTap", "RecordButton", "RecordResetButton"));
+        yield return ("pause panel", () =>
+        {
+            var game = Moments.Board(4);
+            game.PressBack();
+            return game;
+        });
+        yield return ("four players' win", () => Moments.Wins(Moments.Board(4), seat: 4).Game);
+        yield return ("you win", () => Moments.Wins(Moments.Board(1), seat: 1).Game);
+    }
+
+    private static HeadlessGame Home(params string[] presses)
+    {
+        var game = Moments.Home();
+        foreach (var name in presses)
+            game.Press(game.Scene.FindObject(name));
+        game.Frame();
+        return game;
+    }
+
+    [WindowFact]
+    public void EveryTextLiesInsideItsCardAndReadsAtTheSmallSize()
+    {
+        var failures = HiddenWindow.Run(x.Require(), Check);
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static List<string> Check()
+    {
+        var failures = new List<string>();
+        using var text = new TextPainter();
+        var capitals = new Dictionary<float, int>();
+        int Capital(float size) => capitals.TryGetValue(size, out int h) ? h : capitals[size] = CapitalHeight(text, size);
+
+        int notice = Capital(SceneRenderer.NoticeSize);
+        if (notice < Capitals)
+            failures.Add($"the notice's capitals are {notice} px tall at {SmallWidth}×{SmallHeight}");
+        foreach (var (name, open) in Screens())
+        {
+            var game = open();
+            var order = new DrawOrder();
+            order.Track(game.Scene);
+            order.Refresh(game.Scene, game.Time);
+            using var renderer = new SceneRenderer(order, text, new Notice());
+            for (int i = 0; i < order.Count; i++)
+            {
+                ref readonly var part = ref order[i];
+                if (part.Image is { Look: RollRecordLook } && Capital(RollRecordPainter.MarkSize(Pixels(part))) is var mark && mark < Capitals)
+                    failures.Add($"{name}: the marks of {part.Owner.Name} are {mark} px tall");
+                // A token's letter is part of the token's picture, as the seats' numbers are.
+                if (part.Label is not { } line || part.Image is { Look: TokenLook })
+                    continue;
+                string shown = line.Text, owner = part.Owner.Name;
+                var (cardName, card) = CardUnder(order, i);
+                var texts = Changing.FirstOrDefault(c => owner.StartsWith(c.Name, StringComparison.Ordinal)).Texts ?? [shown];
+                foreach (var said in texts)
+                {
+                    line.Text = said;
+                    var area = renderer.TextArea(part);
+                    if (area.IsEmpty)
+                        continue;
+                    string label = $"{name}: \"{said.Replace("\n", " / ", StringComparison.Ordinal)}\"";
+                    int height = Capital(line.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y));
+                    if (height < Capitals)
+                        failures.Add($"{label}: capitals {height} px tall at {SmallWidth}×{SmallHeight}");
+                    foreach (var (width, tall) in Sizes)
+                    {
+                        var box = Letterbox.Fit(width, tall);
+                        var (inner, outer) = (Inward(card, box), Outward(area, box));
+                        if (outer.Left < inner.Left || outer.Right > inner.Right || outer.Top < inner.Top || outer.Bottom > inner.Bottom)
+                            failures.Add($"{label} leaves {cardName} at {width}×{tall}: {outer} outside {inner}");
+                    }
+                }
+                line.Text = shown;
+            }
+        }
+        return failures;
+    }
+
+    /// <summary>The picture's size in canvas pixels.</summary>
+    private static Vector2 Pixels(in Drawable part) =>
+        part.Image!.Size * Letterbox.PixelsPerUnit * new Vector2(MathF.Abs(part.Owner.LocalScale.X), MathF.Abs(part.Owner.LocalScale.Y));
+
+    /// <summary>
+    /// The card, panel or button a text stands on: the topmost drawn at or below it whose rectangle
+    /// holds the text's anchor. The backdrop holds every text that stands on no card.
+    /// </summary>
+    private static (string Name, Area Box) CardUnder(DrawOrder order, int index)
+    {
+        var anchor = order[index].Owner.Position * Letterbox.PixelsPerUnit;
+        for (int j = index; j >= 0; j--)
+        {
+            ref readonly var part = ref order[j];
+            if (part.Image is not { Look: RoundedRectangleLook or RectangleLook })
+                continue;
+            var size = Pixels(part) * 0.5f;
+            var centre = part.Owner.Position * Letterbox.PixelsPerUnit;
+            var box = Area.Around(centre.X, centre.Y, size.X, size.Y);
+            if (anchor.X >= box.Left && anchor.X <= box.Right && anchor.Y >= box.Top && anchor.Y <= box.Bottom)
+                return (part.Owner.Name, box);
+        }
+        return ("the canvas", Area.Canvas);
+    }
+
+    // A text keeps this far, in canvas pixels, from its card's edge, clear of the rounded corners' curve.
+    private const float Inset = 6f;
+
+    /// <summary>The whole window pixels inside a card, kept clear of its edge.</summary>
+    private static Area Inward(Area canvas, Letterbox box)
+    {
+        var a = canvas.Grown(-Inset);
+        var (topLeft, bottomRight) = (box.ToWindow(new Vector2(a.Left, a.Top) / Letterbox.PixelsPerUnit), box.ToWindow(new Vector2(a.Right, a.Bottom) / Letterbox.PixelsPerUnit));
+        return new Area(MathF.Ceiling(topLeft.X), MathF.Ceiling(topLeft.Y), MathF.Floor(bottomRight.X), MathF.Floor(bottomRight.Y));
+    }
+
+    /// <summary>The whole window pixels a text touches.</summary>
+    private static Area Outward(Area canvas, Letterbox box)
+    {
+        var (topLeft, bottomRight) = (box.ToWindow(new Vector2(canvas.Left, canvas.Top) / Letterbox.PixelsPerUnit), box.ToWindow(new Vector2(canvas.Right, canvas.Bottom) / Letterbox.PixelsPerUnit));
+        return new Area(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y), MathF.Ceiling(bottomRight.X), MathF.Ceiling(bottomRight.Y));
+    }
+
+    /// <summary>
+    /// How many rows of a capital H drawn at a canvas size are inked once the canvas is shown at
+    /// 800×450: drawn on a canvas and scaled down as the window shows it.
+    /// </summary>
+    private static int CapitalHeight(TextPainter text, float size)
+    {
+        var target = Raylib.LoadRenderTexture(Letterbox.CanvasWidth / 4, Letterbox.CanvasHeight / 4);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        text.Draw("H", new Vector2(Letterbox.CanvasWidth / 8f, Letterbox.CanvasHeight / 8f), size, TextAlign.Center, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndTextureMode();
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        float scale = Letterbox.Fit(SmallWidth, SmallHeight).Scale;
+        Raylib.ImageResize(ref image, (int)(image.Width * scale), (int)(image.Height * scale));
+        int rows = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                // Half ink or more: the rows a reader sees as the letter.
+                if (Raylib.GetImageColor(image, x, y).R >= 128)
+                {
+                    rows++;
+                    break;
+                }
+            }
+        }
+        Raylib.UnloadImage(image);
+        return rows;
+    }
+}
