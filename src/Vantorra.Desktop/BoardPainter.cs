@@ -125,10 +125,6 @@ internal sealed class BoardPainter(TextPainter text)
     /// <summary>Texture pixels per world unit.</summary>
     private const float Ppu = Letterbox.PixelsPerUnit * 2f;
 
-    // No red, magenta, cyan or green, the tokens' colours; each snake unlike the others.
-    private static readonly int[] SnakeColours = [0xEF6C00, 0x1E4FBF, 0x6D4C41, 0x5E35B1, 0x37474F, 0xFDD835];
-    private static readonly int[] SnakeBands = [0xFFE0B2, 0x90CAF9, 0xD7B899, 0xB39DDB, 0xB0BEC5, 0x212121];
-
     // A snake's width, in squares: at the head, the narrowest before the tail tip, and the outline around it.
     private const float HeadWidth = 0.25f;
     private const float NarrowestWidth = HeadWidth * 0.6f;
@@ -201,24 +197,36 @@ internal sealed class BoardPainter(TextPainter text)
                 writer.Write(centre.X);
                 writer.Write(centre.Y);
             }
-            foreach (var (foot, top) in board.Ladders)
+            foreach (var ladder in board.Ladders)
             {
-                writer.Write(foot.X);
-                writer.Write(foot.Y);
-                writer.Write(top.X);
-                writer.Write(top.Y);
+                writer.Write(ladder.Foot.X);
+                writer.Write(ladder.Foot.Y);
+                writer.Write(ladder.Top.X);
+                writer.Write(ladder.Top.Y);
+                writer.Write(ladder.Mark);
             }
             foreach (var snake in board.Snakes)
             {
-                writer.Write(snake.Length);
-                foreach (var point in snake)
+                writer.Write(snake.Body.Length);
+                foreach (var point in snake.Body)
                 {
                     writer.Write(point.X);
                     writer.Write(point.Y);
                 }
+                WriteColour(writer, snake.Colour);
+                WriteColour(writer, snake.Bands);
+                writer.Write(snake.Mark);
             }
         }
         return Fnv.Hash(bytes.ToArray()).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static void WriteColour(BinaryWriter writer, Vantorra.Engine.Color colour)
+    {
+        writer.Write(colour.R);
+        writer.Write(colour.G);
+        writer.Write(colour.B);
+        writer.Write(colour.A);
     }
 
     /// <summary>The board's picture above its numbers' cells, upright, in memory; the caller unloads it.</summary>
@@ -285,10 +293,10 @@ internal sealed class BoardPainter(TextPainter text)
         FrameShape(frame, square);
         Squares(board, square);
         Path(board, square);
-        for (int i = 0; i < board.Ladders.Count; i++)
-            Ladder(board.Ladders[i].Foot * Ppu, board.Ladders[i].Top * Ppu, square);
-        for (int i = 0; i < board.Snakes.Count; i++)
-            Snake(board.Snakes[i], square, i);
+        foreach (var ladder in board.Ladders)
+            Ladder(ladder.Foot * Ppu, ladder.Top * Ppu, square);
+        foreach (var snake in board.Snakes)
+            Snake(snake, square);
         Words(board, square);
         Marks(board, square);
     }
@@ -328,23 +336,6 @@ internal sealed class BoardPainter(TextPainter text)
         foreach (var (number, _) in board.Squares)
             last = Math.Max(last, number);
         return board.Squares.Count > 1 ? last : -1;
-    }
-
-    /// <summary>The number of the square nearest a point.</summary>
-    private static int SquareAt(BoardLook board, Vector2 point)
-    {
-        int nearest = 0;
-        float best = float.MaxValue;
-        foreach (var (number, centre) in board.Squares)
-        {
-            float d = Vector2.DistanceSquared(centre, point);
-            if (d < best)
-            {
-                best = d;
-                nearest = number;
-            }
-        }
-        return nearest;
     }
 
     private static void Squares(BoardLook board, float square)
@@ -406,16 +397,12 @@ internal sealed class BoardPainter(TextPainter text)
     /// <summary>On each snake's head and each ladder's foot, where it leads: "↓22", "↑30".</summary>
     private void Marks(BoardLook board, float square)
     {
-        for (int i = 0; i < board.Ladders.Count; i++)
+        foreach (var ladder in board.Ladders)
+            Mark(ladder.Foot * Ppu, ladder.Mark, Paint.Rgb(0x5C3A1E), square);
+        foreach (var snake in board.Snakes)
         {
-            var (foot, top) = board.Ladders[i];
-            Mark(foot * Ppu, "↑" + Number(SquareAt(board, top)), Paint.Rgb(0x5C3A1E), square);
-        }
-        for (int i = 0; i < board.Snakes.Count; i++)
-        {
-            var body = board.Snakes[i];
-            if (body.Length >= 2)
-                Mark(body[0] * Ppu, "↓" + Number(SquareAt(board, body[^1])), Paint.Shade(Paint.Rgb(SnakeColours[i % SnakeColours.Length]), 0.7f), square);
+            if (snake.Body.Length >= 2)
+                Mark(snake.Body[0] * Ppu, snake.Mark, Paint.Shade(Paint.ToRaylib(snake.Colour), 0.7f), square);
         }
     }
 
@@ -487,13 +474,14 @@ internal sealed class BoardPainter(TextPainter text)
         }
     }
 
-    private static void Snake(Vector2[] points, float square, int index)
+    private static void Snake(SnakePicture snake, float square)
     {
+        var points = snake.Body;
         if (points.Length < 2)
             return;
         var path = Curve(points, square);
-        var body = Paint.Rgb(SnakeColours[index % SnakeColours.Length]);
-        var band = Paint.Rgb(SnakeBands[index % SnakeBands.Length]);
+        var body = Paint.ToRaylib(snake.Colour);
+        var band = Paint.ToRaylib(snake.Bands);
         var outline = Paint.Shade(body, 0.45f);
         float total = path[^1].Distance;
         float head = square * HeadWidth;

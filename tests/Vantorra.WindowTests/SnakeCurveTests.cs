@@ -53,7 +53,7 @@ public class SnakeCurveTests
         var board = (BoardLook)new VantorraScenes().Build(2).FindObject("Board").Get<Image>().Look;
         float drift = BoardPainter.MaxDrift * board.SquareSize;
         Assert.NotEmpty(board.Snakes);
-        foreach (var snake in board.Snakes)
+        foreach (var snake in board.Snakes.Select(s => s.Body))
         {
             var curve = SnakeCurve.Sample(snake, 48, drift);
             for (int i = 0; i < snake.Length - 1; i++)

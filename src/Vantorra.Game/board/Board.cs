@@ -1,8 +1,40 @@
+using System.Globalization;
 using Vantorra.Engine;
 
 namespace Vantorra.Game;
 
-/// <summary>The fixed track: 105 squares, seven ladders, six snakes and the seats' palette.</summary>
+/// <summary>A ladder from its foot up to its top.</summary>
+public sealed record Ladder(int Foot, int Top)
+{
+    /// <summary>What the board shows on the foot: where the ladder leads.</summary>
+    public string Mark => "↑" + Top.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// A snake from its head down to its tail. Its body is the squares a sliding token glides to, in
+/// order, the last of them the tail; reaching the hand-over square starts the turn routine again,
+/// so the next turn may begin while the token still slides. The board draws the body in its
+/// colour, with bands of the second.
+/// </summary>
+public sealed record Snake(int Head, int[] Body, int HandOver, Color Colour, Color Bands)
+{
+    public int Tail => Body[^1];
+
+    /// <summary>The stage of the tail, the last point.</summary>
+    public int LastStage => Body.Length - 1;
+
+    /// <summary>The stage whose point hands the turn on.</summary>
+    public int HandOverStage => Array.IndexOf(Body, HandOver);
+
+    /// <summary>What the board shows on the head: where the snake leads.</summary>
+    public string Mark => "↓" + Tail.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The fixed track: 105 squares, seven ladders, six snakes and the seats' palette. A ladder or a
+/// snake is one row here; the waypoints the tokens glide to and the bodies the board draws are
+/// made from these rows.
+/// </summary>
 public static class Board
 {
     public const int Goal = 105;
@@ -17,53 +49,47 @@ public static class Board
     /// <summary>The name of the square object of square <paramref name="square"/>.</summary>
     public static string SquareName(int square) => "playerposition" + (square - 1);
 
-    /// <summary>
-    /// The waypoint list: entries 0 to 6 are the ladder tops, entries 7 to 42 the points along the
-    /// snakes' bodies in the order a sliding token visits them; entry 43 is filled but never read.
-    /// </summary>
-    public static readonly string[] WaypointNames =
-    [
-        "playerposition29", "playerposition33", "playerposition45", "playerposition59",
-        "playerposition99", "playerposition93", "playerposition85",
-        // snake from 42
-        "playerposition27", "playerposition22", "playerposition7", "playerposition6", "playerposition23", "playerposition21",
-        // snake from 36
-        "playerposition36", "playerposition32", "playerposition17", "playerposition18",
-        // snake from 83
-        "playerposition66", "playerposition63", "playerposition46", "playerposition43",
-        // snake from 78
-        "playerposition73", "playerposition56", "playerposition53", "playerposition54", "playerposition55", "playerposition56", "playerposition57",
-        // snake from 97
-        "playerposition92", "playerposition78", "playerposition71", "playerposition58", "playerposition51", "playerposition39",
-        // snake from 104
-        "playerposition87", "playerposition81", "playerposition69", "playerposition60", "playerposition49",
-        "playerposition40", "playerposition30", "playerposition19", "playerposition11",
-        // not read
-        "playerposition59",
-    ];
-
-    public readonly record struct Ladder(int Foot, int Top, int TopEntry);
-
     /// <summary>The ladders in the order every fixed step tests them.</summary>
     public static readonly Ladder[] Ladders =
     [
-        new(10, 30, 0), new(15, 34, 1), new(27, 46, 2), new(33, 60, 3),
-        new(49, 100, 4), new(75, 94, 5), new(84, 86, 6),
+        new(10, 30), new(15, 34), new(27, 46), new(33, 60),
+        new(49, 100), new(75, 94), new(84, 86),
     ];
 
-    /// <summary>A snake: its points are waypoint entries <c>FirstEntry</c> to <c>FirstEntry + LastStage</c>.</summary>
-    public readonly record struct Snake(int Head, int Tail, int FirstEntry, int HandOverStage, int LastStage);
-
-    /// <summary>The snakes in the order every fixed step tests them.</summary>
+    /// <summary>
+    /// The snakes in the order every fixed step tests them. Their colours are none of the tokens'
+    /// (green, red, magenta, cyan), and each snake's unlike the others'.
+    /// </summary>
     public static readonly Snake[] Snakes =
     [
-        new(42, 22, 7, 2, 5),
-        new(36, 19, 13, 1, 3),
-        new(83, 44, 17, 1, 3),
-        new(78, 58, 21, 2, 6),
-        new(97, 40, 28, 2, 5),
-        new(104, 12, 34, 5, 8),
+        new(42, [28, 23, 8, 7, 24, 22], HandOver: 8, Color.FromRgb(0xEF6C00), Color.FromRgb(0xFFE0B2)),
+        new(36, [37, 33, 18, 19], HandOver: 33, Color.FromRgb(0x1E4FBF), Color.FromRgb(0x90CAF9)),
+        new(83, [67, 64, 47, 44], HandOver: 64, Color.FromRgb(0x6D4C41), Color.FromRgb(0xD7B899)),
+        new(78, [74, 57, 54, 55, 56, 57, 58], HandOver: 54, Color.FromRgb(0x5E35B1), Color.FromRgb(0xB39DDB)),
+        new(97, [93, 79, 72, 59, 52, 40], HandOver: 72, Color.FromRgb(0x37474F), Color.FromRgb(0xB0BEC5)),
+        new(104, [88, 82, 70, 61, 50, 41, 31, 20, 12], HandOver: 41, Color.FromRgb(0xFDD835), Color.FromRgb(0x212121)),
     ];
+
+    /// <summary>The last waypoint, filled like the others but read by no ladder or snake.</summary>
+    private const int UnreadWaypoint = 60;
+
+    /// <summary>
+    /// The squares of the waypoint list every token holds: the ladders' tops, then each snake's
+    /// body in the order a sliding token visits it, then one entry that is never read.
+    /// </summary>
+    public static readonly int[] Waypoints =
+        [.. Ladders.Select(ladder => ladder.Top), .. Snakes.SelectMany(snake => snake.Body), UnreadWaypoint];
+
+    /// <summary>The names of the waypoints' square objects, by which seats 3 and 4 find them.</summary>
+    public static readonly string[] WaypointNames = [.. Waypoints.Select(SquareName)];
+
+    private static readonly int[] FirstEntries = [.. Snakes.Select((_, k) => Ladders.Length + Snakes.Take(k).Sum(snake => snake.Body.Length))];
+
+    /// <summary>The waypoint entry of the top of ladder <paramref name="ladder"/>, counted in <see cref="Ladders"/>.</summary>
+    public static int TopEntry(int ladder) => ladder;
+
+    /// <summary>The waypoint entry of the first point of snake <paramref name="snake"/>, counted in <see cref="Snakes"/>.</summary>
+    public static int FirstEntry(int snake) => FirstEntries[snake];
 
     /// <summary>The seats' colours by stored index: green, red, magenta, cyan.</summary>
     public static readonly Color[] Palette =

@@ -162,13 +162,14 @@ public abstract class BoardToken : SeatController
 
     protected void LadderTests()
     {
-        foreach (var ladder in Board.Ladders)
+        for (int k = 0; k < Board.Ladders.Length; k++)
         {
+            var ladder = Board.Ladders[k];
             if (Square != ladder.Foot)
                 continue;
             if (LadderHoldsTurn)
                 StopAllRoutines();
-            if (!GlideTo(ladderandsnake[ladder.TopEntry].Position))
+            if (!GlideTo(ladderandsnake[Board.TopEntry(k)].Position))
                 continue;
             Play(Shared.laddersound);
             Square = ladder.Top;
@@ -180,8 +181,9 @@ public abstract class BoardToken : SeatController
 
     protected void SnakeTests()
     {
-        foreach (var snake in Board.Snakes)
+        for (int k = 0; k < Board.Snakes.Length; k++)
         {
+            var snake = Board.Snakes[k];
             if (Square != snake.Head)
                 continue;
             int stage = SlideStage;
@@ -189,7 +191,7 @@ public abstract class BoardToken : SeatController
             // step, so that the hand-over point makes the move's one decision.
             if (stage == 0)
                 StopAllRoutines();
-            if (!GlideTo(ladderandsnake[snake.FirstEntry + stage].Position))
+            if (!GlideTo(ladderandsnake[Board.FirstEntry(k) + stage].Position))
                 continue;
             if (stage == 0)
             {

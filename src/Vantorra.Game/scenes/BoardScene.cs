@@ -109,19 +109,10 @@ internal static class BoardScene
             track[s - 1] = kit.Node(Board.SquareName(s), boardObject, SquareCentre(s));
             squares[s - 1] = (s, SquareCentre(s));
         }
-        var ladders = new (Vector2, Vector2)[Board.Ladders.Length];
-        for (int i = 0; i < ladders.Length; i++)
-            ladders[i] = (SquareCentre(Board.Ladders[i].Foot), SquareCentre(Board.Ladders[i].Top));
-        var snakes = new Vector2[Board.Snakes.Length][];
-        for (int i = 0; i < snakes.Length; i++)
-        {
-            var snake = Board.Snakes[i];
-            var body = new Vector2[snake.LastStage + 2];
-            body[0] = SquareCentre(snake.Head);
-            for (int stage = 0; stage <= snake.LastStage; stage++)
-                body[stage + 1] = kit.Scene.FindObject(Board.WaypointNames[snake.FirstEntry + stage]).Position;
-            snakes[i] = body;
-        }
+        LadderPicture[] ladders = [.. Board.Ladders.Select(ladder =>
+            new LadderPicture(SquareCentre(ladder.Foot), SquareCentre(ladder.Top), ladder.Mark))];
+        SnakePicture[] snakes = [.. Board.Snakes.Select(snake =>
+            new SnakePicture([SquareCentre(snake.Head), .. snake.Body.Select(SquareCentre)], snake.Colour, snake.Bands, snake.Mark))];
         var look = new BoardLook(Square, squares, ladders, snakes);
         var size = new Vector2(Columns * Square, Rows * Square);
         boardObject.Add(new Image(look, size, Color.White));

@@ -43,12 +43,21 @@ public sealed record SpeakerLook(bool Muted) : Look;
 /// <param name="SquareSize">The width of one square in world units.</param>
 /// <param name="Squares">Every square's number and centre.</param>
 /// <param name="Ladders">Each ladder from its foot to its top.</param>
-/// <param name="Snakes">Each snake's body from head to tail, through the points a sliding token visits.</param>
+/// <param name="Snakes">Each snake from head to tail.</param>
 public sealed record BoardLook(
     float SquareSize,
     IReadOnlyList<(int Number, Vector2 Centre)> Squares,
-    IReadOnlyList<(Vector2 Foot, Vector2 Top)> Ladders,
-    IReadOnlyList<Vector2[]> Snakes) : Look;
+    IReadOnlyList<LadderPicture> Ladders,
+    IReadOnlyList<SnakePicture> Snakes) : Look;
+
+/// <summary>A ladder as the board draws it: from its foot's centre to its top's, with the mark on its foot.</summary>
+public sealed record LadderPicture(Vector2 Foot, Vector2 Top, string Mark);
+
+/// <summary>
+/// A snake as the board draws it: its body from the head's centre through the points a sliding
+/// token visits, in its colours, with the mark on its head.
+/// </summary>
+public sealed record SnakePicture(Vector2[] Body, Color Colour, Color Bands, string Mark);
 
 /// <summary>The square numbers of a board, drawn above the tokens so that a token never hides one.</summary>
 public sealed record BoardNumbersLook(BoardLook Board) : Look;

@@ -76,8 +76,7 @@ internal static class MovesScene
                 points.Add(SquareCentre(ladder.Top));
         foreach (var snake in Board.Snakes)
             if (snake.Head == end)
-                for (int stage = 0; stage <= snake.LastStage; stage++)
-                    points.Add(SquareCentre(SquareOf(Board.WaypointNames[snake.FirstEntry + stage])));
+                points.AddRange(snake.Body.Select(SquareCentre));
 
         var low = points.Aggregate(Vector2.Min) - new Vector2(TrailMargin);
         var high = points.Aggregate(Vector2.Max) + new Vector2(TrailMargin);
@@ -85,6 +84,4 @@ internal static class MovesScene
         var size = high - low;
         return new Trail(new TrailLook([.. points.Select(p => (p - centre) / size)]), centre, size);
     }
-
-    private static int SquareOf(string name) => Enumerable.Range(1, Board.SquareCount).First(n => Board.SquareName(n) == name);
 }
