@@ -39,8 +39,11 @@ public sealed class SeatNotes : SeatController
     private readonly bool[] _couldRoll = new bool[5];
     private readonly bool[] _couldMove = new bool[5];
     private bool _spun;
-    private int _rollsSeen;
     private bool _computersDie;
+    /// <summary>The roll heard since the last frame, told on the card in this one.</summary>
+    private RollJudged? _heard;
+
+    public override void Create() => News.Rolls += roll => _heard = roll;
 
     public override void Frame()
     {
@@ -74,11 +77,10 @@ public sealed class SeatNotes : SeatController
                 _said[opened] = SixAgain;
         }
 
-        if (history.Count != _rollsSeen)
+        if (_heard is { } roll)
         {
-            _rollsSeen = history.Count;
-            int seat = history.LastSeat;
-            _said[seat] = Explain(history.Of(seat)[^1], seat == MatchSetup.ComputerSeat);
+            _heard = null;
+            _said[roll.Seat] = Explain(roll);
         }
 
         for (int seat = 1; seat <= Setup.HumanSeats; seat++)
@@ -102,12 +104,12 @@ public sealed class SeatNotes : SeatController
     }
 
     /// <summary>Why a roll does not move, or that the computer's six rolls again; a person's six says so once moved.</summary>
-    private static string? Explain(RollRecord roll, bool computer) => roll.Outcome switch
+    private static string? Explain(RollJudged roll) => roll.Outcome switch
     {
         RollOutcome.FailedEntry => FailedEntry,
         RollOutcome.Overshoot => Needs[roll.ToGoal],
         RollOutcome.ThirdSix => ThirdSix,
-        _ => computer && roll.Result == 6 ? SixAgain : null,
+        _ => roll.Seat == MatchSetup.ComputerSeat && roll.Face == 6 ? SixAgain : null,
     };
 
     private static void Say(Label line, string? text)
