@@ -12,6 +12,10 @@ public abstract class SeatController : Controller
     // ask for each other many times in every fixed step.
     private readonly SeatDice?[] _dice = new SeatDice?[5];
     private readonly SeatToken?[] _tokens = new SeatToken?[5];
+    private Announcements? _news;
+
+    /// <summary>Where the dice tell their judged rolls and the tokens their moves' ends.</summary>
+    protected Announcements News => _news ??= Find<Announcements>();
 
     /// <summary>The dice controller of a human seat (1 to 4).</summary>
     protected SeatDice DiceOf(int seat) => _dice[seat] ??= seat switch

@@ -42,6 +42,8 @@ public abstract class BoardToken : SeatController
         }
     }
 
+    /// <summary>The seat the token plays for, 0 the computer.</summary>
+    public abstract int Seat { get; }
     /// <summary>The squares a walk covers.</summary>
     protected abstract int DieResult { get; }
     /// <summary>Tokens compared by the raise on arrival, in order; 0 is the computer.</summary>
@@ -89,6 +91,7 @@ public abstract class BoardToken : SeatController
         }
         Square = from + noofdice;
         RaiseOnArrival();
+        News.Tell(new MoveEnded(Seat, from, Square, MoveKind.Walk));
     }
 
     /// <summary>The token of a seat in this board (0 is the computer), or null where that seat does not play.</summary>
@@ -113,7 +116,7 @@ public abstract class BoardToken : SeatController
     /// Ends the match for the seat whose token stands on the goal, in every fixed step from its
     /// arrival on: the listed seats' controls and the dice are stopped, the token's own routines
     /// too, so nothing started before or after the win can pass the turn on; the panel shows and
-    /// the sound plays once.
+    /// the sound plays and the win is told once.
     /// </summary>
     protected void EndMatch(int[] seatsStopped, SoundClip sound, ref bool soundPlayed)
     {
@@ -143,6 +146,7 @@ public abstract class BoardToken : SeatController
         {
             Play(sound);
             soundPlayed = true;
+            News.Tell(new MatchWon(Seat));
         }
     }
 
@@ -174,6 +178,7 @@ public abstract class BoardToken : SeatController
             Play(Shared.laddersound);
             Square = ladder.Top;
             RaiseOnArrival();
+            News.Tell(new MoveEnded(Seat, ladder.Foot, ladder.Top, MoveKind.Ladder));
             if (LadderHoldsTurn)
                 RestartTurn();
         }
@@ -209,6 +214,7 @@ public abstract class BoardToken : SeatController
                 Square = snake.Tail;
                 RaiseOnArrival();
                 SlideStage = 0;
+                News.Tell(new MoveEnded(Seat, snake.Head, snake.Tail, MoveKind.Snake));
             }
             else
             {

@@ -46,6 +46,7 @@ public abstract class SeatToken : BoardToken
 
     protected static readonly int[] SeatsOneAndTwo = [1, 2];
 
+    public override int Seat => Rules.Seat;
     protected override int DieResult => OwnDice.Result;
     protected override int[] RaiseOrder => Rules.RaiseOrder;
     protected override SoundClip SnakeSound => OwnSnakeSound;

@@ -21,8 +21,6 @@ public sealed class Computer : Controller
     public int isthatsix;
     public int morecomrandon;
     public int threetimessix;
-    /// <summary>How many times the computer has rolled in this match.</summary>
-    public int rolls;
     /// <summary>The computer's turn indicator, set back to full size while its token is not raised.</summary>
     public SceneObject comscale = null!;
     /// <summary>Lights the computer's card from the start of its turn until seat 1 may roll again.</summary>
@@ -44,7 +42,6 @@ public sealed class Computer : Controller
             return;
         var dice = Find<Dice>();
         _holdsTurn = true;
-        rolls++;
         Token.commove = false;
         morecomrandon = Random.Range(6, 11);
         StartRoutine(Comdicespinner());
@@ -96,10 +93,11 @@ public sealed class Computer : Controller
         {
             threetimessix++;
         }
-        if (!token.comfirsttime && token.comNoofsteps + comdice <= Board.Goal && threetimessix != 3)
+        var roll = RollJudged.Of(MatchSetup.ComputerSeat, comdice, token.comfirsttime, threetimessix, token.comNoofsteps);
+        if (roll.Outcome == RollOutcome.Moves && !token.comfirsttime)
             token.commove = true;
         dice.ShowFace(comdice);
-        Find<RollHistory>().FaceShown(this);
+        Find<Announcements>().Tell(roll);
         yield return Wait.For(SettleSeconds);
 
         if (token.comfirsttime)

@@ -30,6 +30,7 @@ public sealed class Computerposition : BoardToken
 
     private static readonly int[] SeatOne = [1];
 
+    public override int Seat => MatchSetup.ComputerSeat;
     protected override int DieResult => Find<Computer>().comdice;
     protected override int[] RaiseOrder => SeatOne;
     protected override SoundClip SnakeSound => Shared.playereatingbysnake;

@@ -34,8 +34,6 @@ public abstract class SeatDice : SeatController
 
     /// <summary>The last roll, 0 before the first.</summary>
     public int Result { get; set; }
-    /// <summary>How many times the seat has rolled in this match.</summary>
-    public int Rolls { get; private set; }
     public Button RollControl { get; set; } = null!;
     public Button TokenControl { get; set; } = null!;
     public SceneObject Cursor { get; set; } = null!;
@@ -69,7 +67,6 @@ public abstract class SeatDice : SeatController
     protected void Roll()
     {
         var shared = Find<Dice>();
-        Rolls++;
         moreplayerrandom = Random.Range(6, 11);
         Play(shared.dicesound);
         StartRoutine(Dicespinner());
@@ -107,12 +104,13 @@ public abstract class SeatDice : SeatController
         }
         if (Result == 6)
             threetimessix++;
-        if (threetimessix == 3)
+        var roll = RollJudged.Of(Rules.Seat, Result, firsttime, threetimessix, Square);
+        if (roll.Outcome == RollOutcome.ThirdSix)
         {
             TokenControl.Interactable = false;
             Play(Find<Dice>().errorsound);
         }
-        else if (Square + Result <= Board.Goal && !firsttime)
+        else if (roll.Outcome == RollOutcome.Moves && !firsttime)
         {
             // In the entry phase the entry rule alone opens the token control, as it clears the
             // entry flag: opened here too, a tap before that frame's rule would be followed by a
@@ -120,7 +118,7 @@ public abstract class SeatDice : SeatController
             TokenControl.Interactable = true;
         }
         ShowFace(Result);
-        Find<RollHistory>().FaceShown(this);
+        News.Tell(roll);
 
         if (firsttime && Result != 6)
         {

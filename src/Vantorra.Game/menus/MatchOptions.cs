@@ -26,13 +26,14 @@ public sealed class MatchOptions : SeatController
     public SceneObject speedmark = null!;
     public Label movebyitselftext = null!;
 
-    /// <summary>The token control the pending beat will press, if any.</summary>
-    private Button? _beatFor;
+    /// <summary>The seat whose roll may move, heard since the last frame; 0 for none.</summary>
+    private int _mayMove;
 
     public override void Create()
     {
         ShowSpeed(Settings.GetInt(StoredKeys.GameSpeed));
         ShowMoveByItself(Settings.GetInt(StoredKeys.MoveByItself) == 1);
+        News.Rolls += Rolled;
     }
 
     /// <summary>A speed button: stores and applies the speed of that index.</summary>
@@ -47,6 +48,12 @@ public sealed class MatchOptions : SeatController
     {
         Settings.SetInt(StoredKeys.MoveByItself, movebyitself ? 0 : 1);
         ShowMoveByItself(!movebyitself);
+        // Switched on while a token may move, that token gets its beat too.
+        for (int seat = 1; movebyitself && seat <= Setup.HumanSeats; seat++)
+        {
+            if (DiceOf(seat).TokenControl.Interactable)
+                StartRoutine(Beat(DiceOf(seat).TokenControl));
+        }
     }
 
     private void ShowSpeed(int index)
@@ -63,27 +70,26 @@ public sealed class MatchOptions : SeatController
         movebyitselftext.Text = on ? MoveByItselfOn : MoveByItselfOff;
         // Switched off, a pending beat must not press after all.
         StopAllRoutines();
-        _beatFor = null;
     }
 
-    /// <summary>Starts a beat when a seat's token control opens, and drops it when the control closes first.</summary>
+    private void Rolled(RollJudged roll)
+    {
+        if (roll.Outcome == RollOutcome.Moves && roll.Seat != MatchSetup.ComputerSeat)
+            _mayMove = roll.Seat;
+    }
+
+    /// <summary>
+    /// The beat starts in the frame after a person's roll that may move, when its token control is
+    /// open (an entering six's opens in that frame); a tap before then leaves it nothing to press.
+    /// </summary>
     public override void Frame()
     {
-        if (!movebyitself)
-            return;
-        Button? open = null;
-        for (int seat = 1; seat <= Setup.HumanSeats; seat++)
-        {
-            var control = DiceOf(seat).TokenControl;
-            if (control.Interactable)
-                open = control;
-        }
-        if (open == _beatFor)
+        int seat = _mayMove;
+        _mayMove = 0;
+        if (!movebyitself || seat == 0 || !DiceOf(seat).TokenControl.Interactable)
             return;
         StopAllRoutines();
-        _beatFor = open;
-        if (open is not null)
-            StartRoutine(Beat(open));
+        StartRoutine(Beat(DiceOf(seat).TokenControl));
     }
 
     /// <summary>

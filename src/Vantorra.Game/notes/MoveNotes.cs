@@ -11,7 +11,7 @@ public readonly record struct Trail(Look Look, Vector2 Centre, Vector2 Size);
 /// Tells what moved on the board, for players who looked away: while a token climbs a ladder or
 /// slides down a snake a callout beside it names the squares ("Ladder! 49 → 100"), and each seat's
 /// last move leaves a faint trail in its colour from the square it left to the square it reached,
-/// until that seat rolls again. It only watches the tokens and the roll history, and changes
+/// until that seat rolls again. It hears the tokens' moves and the dice's rolls, and changes
 /// nothing but its own objects.
 /// </summary>
 public sealed class MoveNotes : SeatController
@@ -40,10 +40,8 @@ public sealed class MoveNotes : SeatController
     public Func<int, int, int, Trail?> trailof = null!;
 
     private readonly BoardToken?[] _tokens = new BoardToken?[5];
-    private readonly int[] _seen = new int[5];
+    /// <summary>The square each seat's last walk started from.</summary>
     private readonly int[] _left = new int[5];
-    private readonly int[] _walkEnd = new int[5];
-    private readonly int[] _rolls = new int[5];
     private readonly double[] _calledAt = new double[5];
 
     public override void Create()
@@ -52,43 +50,18 @@ public sealed class MoveNotes : SeatController
             _tokens[MatchSetup.ComputerSeat] = Find<Computerposition>();
         for (int seat = 1; seat <= Setup.HumanSeats; seat++)
             _tokens[seat] = TokenOf(seat);
+        News.Rolls += Rolled;
+        News.Moves += Moved;
     }
 
+    /// <summary>A callout follows its token while it glides, and for at least its least time.</summary>
     public override void Frame()
     {
-        var history = Find<RollHistory>();
         for (int seat = 0; seat < _tokens.Length; seat++)
         {
-            if (_tokens[seat] is not { } token)
+            if (_tokens[seat] is not { } token || !callouts[seat]!.ActiveSelf)
                 continue;
             var callout = callouts[seat]!;
-            var trail = trails[seat]!;
-            int rolls = history.Of(seat).Count;
-            if (rolls != _rolls[seat])
-            {
-                _rolls[seat] = rolls;
-                trail.SetActive(false);
-                callout.SetActive(false);
-            }
-
-            int square = token.Square;
-            if (square != _seen[seat])
-            {
-                // A square number changes at the end of a walk, and again at the end of a climb or slide.
-                if (CalloutFrom[_seen[seat]] is null)
-                {
-                    _left[seat] = _seen[seat];
-                    _walkEnd[seat] = square;
-                }
-                _seen[seat] = square;
-                if (CalloutFrom[square] is { } text)
-                    Call(seat, callout, text);
-                else
-                    Leave(seat, token, trail);
-            }
-
-            if (!callout.ActiveSelf)
-                continue;
             if (token.Glides || Runtime.GameTime - _calledAt[seat] < CalloutSeconds)
                 callout.Position = calloutat(token.Owner.Position);
             else
@@ -96,19 +69,43 @@ public sealed class MoveNotes : SeatController
         }
     }
 
-    private void Call(int seat, SceneObject callout, string text)
+    /// <summary>A seat's roll clears what its last move left on the board.</summary>
+    private void Rolled(RollJudged roll)
     {
+        trails[roll.Seat]!.SetActive(false);
+        callouts[roll.Seat]!.SetActive(false);
+    }
+
+    /// <summary>A walk onto a foot or a head calls out the glide; any other move's end shows the trail of the whole move.</summary>
+    private void Moved(MoveEnded move)
+    {
+        if (move.By != MoveKind.Walk)
+            Leave(move.Seat, _left[move.Seat], move.From);
+        else if (CalloutFrom[move.To] is { } text)
+        {
+            _left[move.Seat] = move.From;
+            Call(move.Seat, text);
+        }
+        else
+            Leave(move.Seat, move.From, move.To);
+    }
+
+    private void Call(int seat, string text)
+    {
+        var callout = callouts[seat]!;
         var label = callout.Get<Label>();
         label.Text = text;
         label.Color = IsClimb(text) ? ClimbColour : SlideColour;
+        callout.Position = calloutat(_tokens[seat]!.Owner.Position);
         callout.SetActive(true);
         _calledAt[seat] = Runtime.GameTime;
     }
 
-    /// <summary>The token came to rest: its move's trail shows.</summary>
-    private void Leave(int seat, BoardToken token, SceneObject trail)
+    /// <summary>The token came to rest: the trail of its move from <paramref name="left"/> by the walk that ended on <paramref name="walkEnd"/> shows.</summary>
+    private void Leave(int seat, int left, int walkEnd)
     {
-        if (trailof(seat, _left[seat], _walkEnd[seat]) is not { } path)
+        var trail = trails[seat]!;
+        if (trailof(seat, left, walkEnd) is not { } path)
         {
             trail.SetActive(false);
             return;
@@ -117,7 +114,7 @@ public sealed class MoveNotes : SeatController
         var image = trail.Get<Image>();
         image.Look = path.Look;
         image.Size = path.Size;
-        image.Color = token.image.Color with { A = TrailAlpha };
+        image.Color = _tokens[seat]!.image.Color with { A = TrailAlpha };
         trail.SetActive(true);
     }
 

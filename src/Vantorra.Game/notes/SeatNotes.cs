@@ -37,10 +37,12 @@ public sealed class SeatNotes : SeatController
 
     private readonly string?[] _said = new string?[5];
     private readonly bool[] _couldRoll = new bool[5];
-    private readonly bool[] _couldMove = new bool[5];
     private bool _spun;
-    private int _rollsSeen;
     private bool _computersDie;
+    /// <summary>The roll heard since the last frame, told on the card in this one.</summary>
+    private RollJudged? _heard;
+
+    public override void Create() => News.Rolls += roll => _heard = roll;
 
     public override void Frame()
     {
@@ -74,25 +76,21 @@ public sealed class SeatNotes : SeatController
                 _said[opened] = SixAgain;
         }
 
-        if (history.Count != _rollsSeen)
+        if (_heard is { } roll)
         {
-            _rollsSeen = history.Count;
-            int seat = history.LastSeat;
-            _said[seat] = Explain(history.Of(seat)[^1], seat == MatchSetup.ComputerSeat);
+            _heard = null;
+            _said[roll.Seat] = Explain(roll);
         }
 
         for (int seat = 1; seat <= Setup.HumanSeats; seat++)
         {
             var dice = DiceOf(seat);
             bool canRoll = dice.RollControl.Interactable;
-            bool canMove = dice.TokenControl.Interactable;
-            // A token control shuts only with the tap on the token, or at the end of the match.
-            if (_couldMove[seat] && !canMove && !over && dice.Result == 6)
-                _said[seat] = SixAgain;
             _couldRoll[seat] = canRoll;
-            _couldMove[seat] = canMove;
             blankdice[seat]!.SetActive(canRoll);
-            Say(messages[seat]!, canMove ? MoveToken : _said[seat]);
+            // While the token may move the prompt stands in front of what the roll said: a six's
+            // extra roll is told once the token is tapped.
+            Say(messages[seat]!, dice.TokenControl.Interactable ? MoveToken : _said[seat]);
         }
         if (Setup.AgainstComputer)
         {
@@ -101,13 +99,13 @@ public sealed class SeatNotes : SeatController
         }
     }
 
-    /// <summary>Why a roll does not move, or that the computer's six rolls again; a person's six says so once moved.</summary>
-    private static string? Explain(RollRecord roll, bool computer) => roll.Outcome switch
+    /// <summary>Why a roll does not move, or that a six that moves rolls again.</summary>
+    private static string? Explain(RollJudged roll) => roll.Outcome switch
     {
         RollOutcome.FailedEntry => FailedEntry,
         RollOutcome.Overshoot => Needs[roll.ToGoal],
         RollOutcome.ThirdSix => ThirdSix,
-        _ => computer && roll.Result == 6 ? SixAgain : null,
+        _ => roll.Face == 6 ? SixAgain : null,
     };
 
     private static void Say(Label line, string? text)

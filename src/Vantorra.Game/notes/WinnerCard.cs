@@ -2,7 +2,10 @@ using Vantorra.Engine;
 
 namespace Vantorra.Game;
 
-/// <summary>The win panel shows the winner's token, in its colour, above the panel's text. It changes nothing but that picture.</summary>
+/// <summary>
+/// The win panel shows the winner's token, in its colour, above the panel's text, set as the win
+/// is told. It changes nothing but that picture.
+/// </summary>
 public sealed class WinnerCard : SeatController
 {
     /// <summary>The winner's token on the win panel, with a label for the computer's letter.</summary>
@@ -10,22 +13,15 @@ public sealed class WinnerCard : SeatController
     /// <summary>The token picture of each seat, 0 the computer's.</summary>
     public Look[] tokenlooks = null!;
 
-    public override void Frame()
-    {
-        if (!Find<Player>().Winningpanel.ActiveSelf)
-            return;
-        for (int seat = 1; seat <= Setup.HumanSeats; seat++)
-            if (TokenOf(seat).Square == Board.Goal)
-                Show(seat, TokenOf(seat));
-        if (Setup.AgainstComputer && Find<Computerposition>().Square == Board.Goal)
-            Show(MatchSetup.ComputerSeat, Find<Computerposition>());
-    }
+    public override void Create() => News.Wins += Show;
 
-    private void Show(int seat, BoardToken winner)
+    private void Show(MatchWon win)
     {
+        bool computer = win.Seat == MatchSetup.ComputerSeat;
+        BoardToken winner = computer ? Find<Computerposition>() : TokenOf(win.Seat);
         var picture = token.Get<Image>();
-        picture.Look = tokenlooks[seat];
+        picture.Look = tokenlooks[win.Seat];
         picture.Color = winner.image.Color;
-        token.Get<Label>().Text = seat == MatchSetup.ComputerSeat ? "C" : "";
+        token.Get<Label>().Text = computer ? "C" : "";
     }
 }

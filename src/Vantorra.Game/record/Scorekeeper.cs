@@ -5,12 +5,13 @@ namespace Vantorra.Game;
 /// and snakes slid down, and the winner, whose win goes into the record of matches. A turn is one
 /// seat's go as the game hands it round: it begins with the seat's first roll after another seat's,
 /// and the extra rolls its sixes earn belong to it. Seats are counted by number, the computer as 0.
+/// It hears each judged roll, each move's end and the win.
 /// </summary>
 public sealed class Scorekeeper : SeatController
 {
     /// <summary>Turns taken, by seat.</summary>
     public readonly int[] turns = new int[5];
-    /// <summary>Rolls made, by seat.</summary>
+    /// <summary>Rolls judged, by seat.</summary>
     public readonly int[] rolls = new int[5];
     /// <summary>Climbs, by ladder in the board's order.</summary>
     public readonly int[] ladderstaken = new int[Board.Ladders.Length];
@@ -19,49 +20,50 @@ public sealed class Scorekeeper : SeatController
     /// <summary>The winning seat, or -1 while the match goes on.</summary>
     public int winner = -1;
 
-    private readonly int[] _squares = new int[5];
     private int _lastRoller = -1;
 
-    /// <summary>Attached after every seat, the tally sees a roll in the frame it begins.</summary>
-    public override void Frame()
+    public override void Create()
+    {
+        News.Rolls += Rolled;
+        News.Moves += Moved;
+        News.Wins += Won;
+    }
+
+    private void Rolled(RollJudged roll)
     {
         if (winner >= 0)
             return;
-        var seats = Setup.SeatOrder;
-        for (int i = 0; i < seats.Count; i++)
+        rolls[roll.Seat]++;
+        if (roll.Seat != _lastRoller)
+            turns[roll.Seat]++;
+        _lastRoller = roll.Seat;
+    }
+
+    private void Moved(MoveEnded move)
+    {
+        if (winner >= 0)
+            return;
+        if (move.By == MoveKind.Ladder)
         {
-            int seat = seats[i];
-            int made = seat == MatchSetup.ComputerSeat ? Find<Computer>().rolls : DiceOf(seat).Rolls;
-            if (made != rolls[seat])
-            {
-                rolls[seat] = made;
-                if (seat != _lastRoller)
-                    turns[seat]++;
-                _lastRoller = seat;
-            }
-            // A square changes only where a token comes to rest; resting on a foot or a head, it glides on.
-            int square = seat == MatchSetup.ComputerSeat ? Find<Computerposition>().Square : TokenOf(seat).Square;
-            if (square == _squares[seat])
-                continue;
-            _squares[seat] = square;
             for (int k = 0; k < Board.Ladders.Length; k++)
-            {
-                if (Board.Ladders[k].Foot == square)
+                if (Board.Ladders[k].Foot == move.From)
                     ladderstaken[k]++;
-            }
+        }
+        else if (move.By == MoveKind.Snake)
+        {
             for (int k = 0; k < Board.Snakes.Length; k++)
-            {
-                if (Board.Snakes[k].Head == square)
+                if (Board.Snakes[k].Head == move.From)
                     snakestaken[k]++;
-            }
-            if (square == Board.Goal)
-                Won(seat, i);
         }
     }
 
-    private void Won(int seat, int place)
+    private void Won(MatchWon win)
     {
+        int seat = win.Seat;
         winner = seat;
+        int place = 0;
+        while (Setup.SeatOrder[place] != seat)
+            place++;
         int colour = DefaultColours.Shown(Settings, Setup, seat);
         MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat]));
     }

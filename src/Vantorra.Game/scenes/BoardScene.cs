@@ -89,6 +89,7 @@ internal static class BoardScene
         NotesScene.Build(kit, setup, cardOf, winnerToken);
         MovesScene.Build(kit, setup);
         scene.Attach(new Scorekeeper(), kit.Node("Scorekeeper", null, Vector2.Zero));
+        scene.Attach(new Announcements(), kit.Node("Announcements", null, Vector2.Zero));
         foreach (var controller in scene.Controllers)
             if (controller is SeatController seat)
                 seat.Setup = setup;
