@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Vantorra.Desktop;
 
@@ -6,6 +7,9 @@ namespace Vantorra.Desktop;
 /// Puts one rectangle of the window's back buffer on screen, leaving the rest of the screen as it
 /// was (GLX_MESA_copy_sub_buffer). Nothing is swapped, so what the copy shows is exactly what was
 /// drawn into that rectangle: a renderer that pays for every pixel then pays for the changed ones only.
+/// The back buffer has the size the window had when the renderer last looked, after a swap; a copy
+/// must never reach past it, so the window's size is asked of the X server itself, never of the
+/// window library, whose size follows the server's events only later.
 /// </summary>
 internal sealed unsafe partial class SubBufferCopy
 {
@@ -13,11 +17,13 @@ internal sealed unsafe partial class SubBufferCopy
     private const string X11 = "libX11.so.6";
 
     private readonly IntPtr _display;
+    private readonly nuint _window;
     private readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> _copy;
 
-    private SubBufferCopy(IntPtr display, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
+    private SubBufferCopy(IntPtr display, nuint window, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
     {
         _display = display;
+        _window = window;
         _copy = copy;
     }
 
@@ -33,7 +39,9 @@ internal sealed unsafe partial class SubBufferCopy
             if (extensions is null || !extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer"))
                 return null;
             var copy = (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)glXGetProcAddressARB("glXCopySubBufferMESA");
-            return copy == null ? null : new SubBufferCopy(display, copy);
+            // The current drawable is the GLX window on the X window, whose size only the X window tells.
+            nuint window = glfwGetX11Window((IntPtr)Raylib.GetWindowHandle());
+            return copy == null || window == 0 ? null : new SubBufferCopy(display, window, copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -43,6 +51,10 @@ internal sealed unsafe partial class SubBufferCopy
 
     /// <summary>Shows the rectangle of the back buffer; <paramref name="bottom"/> counts from the window's lower edge, as GL does.</summary>
     public void Copy(int left, int bottom, int width, int height) => _copy(_display, glXGetCurrentDrawable(), left, bottom, width, height);
+
+    /// <summary>The window's size as the X server has it now.</summary>
+    public (int Width, int Height) WindowSize() =>
+        Xlib.XGetGeometry(_display, _window, out _, out _, out _, out uint width, out uint height, out _, out _) != 0 ? ((int)width, (int)height) : default;
 
     [LibraryImport(Gl)]
     private static partial IntPtr glXGetCurrentDisplay();
@@ -55,6 +67,9 @@ internal sealed unsafe partial class SubBufferCopy
 
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr glXGetProcAddressARB(string name);
+
+    [LibraryImport(Raylib.NativeLibName)]
+    private static partial nuint glfwGetX11Window(IntPtr window);
 
     [LibraryImport(X11)]
     private static partial int XDefaultScreen(IntPtr display);
