@@ -6,14 +6,14 @@ using Vantorra.Desktop;
 namespace Vantorra.WindowTests;
 
 /// <summary>
-/// A test that drives the real game window on a private X server. Without Xvfb or xdotool it is
-/// skipped with the packages to install, except under CI, where it runs and fails.
+/// A test that drives the real game window on a private X server. Without Xvfb, xdotool or the
+/// further tools it names it is skipped with the packages to install, except under CI, where it runs and fails.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute(params string[] tools)
     {
-        if (Desktop.MissingTools is { } missing && !Desktop.OnCi)
+        if (Desktop.Missing(tools) is { } missing && !Desktop.OnCi)
             Skip = missing;
     }
 }
@@ -23,8 +23,22 @@ public static class Desktop
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>What is missing to run window tests, or null when everything is there.</summary>
-    public static string? MissingTools =>
-        OnPath("Xvfb") && OnPath("xdotool") ? null : "Xvfb and xdotool are needed for window tests: apt-get install xvfb xdotool";
+    public static string? MissingTools => Missing([]);
+
+    private static readonly string[] EveryTestNeeds = ["Xvfb", "xdotool"];
+
+    private static readonly Dictionary<string, string> Packages = new()
+    {
+        ["Xvfb"] = "xvfb", ["xdotool"] = "xdotool", ["openbox"] = "openbox", ["xprop"] = "x11-utils", ["import"] = "imagemagick",
+    };
+
+    /// <summary>What is missing to run window tests that also need <paramref name="tools"/>, or null when everything is there.</summary>
+    public static string? Missing(string[] tools)
+    {
+        string[] missing = [.. EveryTestNeeds.Concat(tools).Where(tool => !OnPath(tool))];
+        return missing.Length == 0 ? null
+            : $"{string.Join(" and ", missing)} {(missing.Length == 1 ? "is" : "are")} needed for this window test: apt-get install {string.Join(' ', missing.Select(tool => Packages[tool]))}";
+    }
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
@@ -83,6 +97,12 @@ public sealed class XServer : IDisposable
     private readonly Process? _server;
 
     public XServer()
+        : this("1280x720")
+    {
+    }
+
+    /// <summary>A server whose screen is <paramref name="screen"/> (WIDTHxHEIGHT) pixels.</summary>
+    internal XServer(string screen)
     {
         if (Desktop.MissingTools is not null)
             return;
@@ -90,7 +110,7 @@ public sealed class XServer : IDisposable
         // started at the same moment (test classes run in parallel) never share a number.
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // No reset when the last client leaves: a game started during a reset finds no display.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset" })
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
