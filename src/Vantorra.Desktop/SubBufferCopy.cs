@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Vantorra.Desktop;
 
@@ -16,14 +15,15 @@ internal sealed unsafe partial class SubBufferCopy
     private const string Gl = "libGL.so.1";
     private const string X11 = "libX11.so.6";
 
+    private const int GlxWidth = 0x801D;
+    private const int GlxHeight = 0x801E;
+
     private readonly IntPtr _display;
-    private readonly nuint _window;
     private readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> _copy;
 
-    private SubBufferCopy(IntPtr display, nuint window, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
+    private SubBufferCopy(IntPtr display, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
     {
         _display = display;
-        _window = window;
         _copy = copy;
     }
 
@@ -39,9 +39,7 @@ internal sealed unsafe partial class SubBufferCopy
             if (extensions is null || !extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer"))
                 return null;
             var copy = (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)glXGetProcAddressARB("glXCopySubBufferMESA");
-            // The current drawable is the GLX window on the X window, whose size only the X window tells.
-            nuint window = glfwGetX11Window((IntPtr)Raylib.GetWindowHandle());
-            return copy == null || window == 0 ? null : new SubBufferCopy(display, window, copy);
+            return copy == null ? null : new SubBufferCopy(display, copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -52,9 +50,14 @@ internal sealed unsafe partial class SubBufferCopy
     /// <summary>Shows the rectangle of the back buffer; <paramref name="bottom"/> counts from the window's lower edge, as GL does.</summary>
     public void Copy(int left, int bottom, int width, int height) => _copy(_display, glXGetCurrentDrawable(), left, bottom, width, height);
 
-    /// <summary>The window's size as the X server has it now.</summary>
-    public (int Width, int Height) WindowSize() =>
-        Xlib.XGetGeometry(_display, _window, out _, out _, out _, out uint width, out uint height, out _, out _) != 0 ? ((int)width, (int)height) : default;
+    /// <summary>The window's size as the X server has it now: GLX asks the server for a window's size each time.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        nuint drawable = glXGetCurrentDrawable();
+        glXQueryDrawable(_display, drawable, GlxWidth, out uint width);
+        glXQueryDrawable(_display, drawable, GlxHeight, out uint height);
+        return ((int)width, (int)height);
+    }
 
     [LibraryImport(Gl)]
     private static partial IntPtr glXGetCurrentDisplay();
@@ -68,8 +71,8 @@ internal sealed unsafe partial class SubBufferCopy
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr glXGetProcAddressARB(string name);
 
-    [LibraryImport(Raylib.NativeLibName)]
-    private static partial nuint glfwGetX11Window(IntPtr window);
+    [LibraryImport(Gl)]
+    private static partial void glXQueryDrawable(IntPtr display, nuint drawable, int attribute, out uint value);
 
     [LibraryImport(X11)]
     private static partial int XDefaultScreen(IntPtr display);

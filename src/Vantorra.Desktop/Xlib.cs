@@ -26,8 +26,4 @@ internal static unsafe partial class Xlib
 
     [LibraryImport(Library)]
     public static partial int XNextEvent(IntPtr display, byte* ev);
-
-    [LibraryImport(Library)]
-    public static partial int XGetGeometry(IntPtr display, nuint drawable, out nuint root, out int x, out int y,
-        out uint width, out uint height, out uint border, out uint depth);
 }
