@@ -48,6 +48,10 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
         _minimised = minimised;
         if (minimised || (!whole && drawn.IsEmpty))
             return;
+        // The back buffer takes on the window's new size at a swap: one swap first, of the picture the
+        // window shows already, so that this picture is drawn at the new size and is whole by this frame.
+        if (part is not null && size != _swapped)
+            Raylib.SwapScreenBuffer();
         BeginDrawing(size);
         var shown = whole ? DrawWhole(canvas, box, size) : DrawPart(canvas, box, drawn, size.Height);
         Rlgl.DrawRenderBatchActive();
@@ -76,7 +80,7 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
     /// back buffer keeps the whole picture; but a copy that reached past the back buffer would end the
     /// game with an X error, so the picture is swapped instead while the back buffer's size is in doubt:
     /// when the window's size is not the one of the last swap, or changed while the picture was drawn.
-    /// The back buffer takes on the window's size after a swap, so the next picture is drawn whole.
+    /// A swap may leave a back buffer of a new size, with nothing in it, so the next picture is drawn whole.
     /// </summary>
     private void Present((int Width, int Height) size, Area shown, bool whole)
     {
