@@ -62,12 +62,14 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
 
     public void Dispose() => _exposure?.Dispose();
 
-    private (int Width, int Height) WindowSize() => part?.WindowSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    private (int Width, int Height) WindowSize() => part?.WindowSize() ?? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Begins the picture at the window's own size, which the window library may not have heard of yet.</summary>
-    private static void BeginDrawing((int Width, int Height) size)
+    /// <summary>Begins the picture; where parts are shown, at the window's own size, which the window library may not have heard of yet.</summary>
+    private void BeginDrawing((int Width, int Height) size)
     {
         Raylib.BeginDrawing();
+        if (part is null)
+            return;
         Rlgl.Viewport(0, 0, size.Width, size.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
