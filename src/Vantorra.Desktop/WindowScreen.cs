@@ -20,6 +20,8 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
     // Set when the next picture must be shown whole: after a swap, and when the window may have lost its picture unseen.
     private bool _wholeDue;
     private bool _minimised;
+    // The window's size as the window library last told it.
+    private (int Width, int Height) _heard;
     private Scene? _onScreen;
 
     /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
@@ -40,13 +42,20 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
     {
         InputMadeOn = _onScreen;
         bool minimised = Raylib.IsWindowMinimized();
+        // A window shown again after it was covered or minimised has lost its picture.
+        bool lost = minimised != _minimised || _exposure?.Take() == true;
+        _minimised = minimised;
+        // A frame with nothing to show asks the X server nothing: a resize reaches the window library
+        // as an event, and a window that grows or is uncovered is exposed.
+        var heard = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool idle = part is not null && drawn.IsEmpty && !lost && !_wholeDue && heard == _heard;
+        _heard = heard;
+        if (minimised || idle)
+            return;
         var size = WindowSize();
         var box = Letterbox.Fit(size.Width, size.Height);
-        // A window shown again after it was covered or minimised has lost its picture.
-        bool whole = part is null || size != _swapped || box != Shown || _wholeDue || minimised != _minimised
-            || _exposure?.Take() == true || drawn.Bounds == Area.Canvas;
-        _minimised = minimised;
-        if (minimised || (!whole && drawn.IsEmpty))
+        bool whole = part is null || size != _swapped || box != Shown || _wholeDue || lost || drawn.Bounds == Area.Canvas;
+        if (!whole && drawn.IsEmpty)
             return;
         // The back buffer takes on the window's new size at a swap: one swap first, of the picture the
         // window shows already, so that this picture is drawn at the new size and is whole by this frame.
