@@ -21,13 +21,18 @@ public abstract class ResizeTests(RoomyXServer x, bool windowManager)
     [WindowFact("openbox", "xprop", "import")]
     public void TheWindowShowsTheWholePictureAfterTenSecondsOfResizing() =>
         // Left alone at proportions of its own, with bars above and below.
-        ResizeThenCompare(shotAfter: 25, (display, window) => Desktop.Run("xdotool", display, TimeSpan.FromSeconds(40), Storm(window)), (960, 600));
+        ResizeThenCompare(shotAfter: 25, (_, display, window) => Desktop.Run("xdotool", display, TimeSpan.FromSeconds(40), Storm(window)), (960, 600));
 
-    /// <summary>Plain resizes, each left alone for a while: smaller, back to the size the window opened at, and smaller again.</summary>
+    /// <summary>
+    /// Plain resizes of a paused match, whose picture stands still, each left alone for a while:
+    /// smaller, back to the size the window opened at, and smaller again.
+    /// </summary>
     [WindowFact("openbox", "xprop", "import")]
-    public void TheWindowShowsTheWholePictureAfterPlainResizes() =>
-        ResizeThenCompare(shotAfter: 8, (display, window) =>
+    public void TheWindowShowsTheWholePictureAfterPlainResizesWhilePaused() =>
+        ResizeThenCompare(shotAfter: 8, (game, display, window) =>
         {
+            game.Key("Escape");
+            game.WaitFor(r => r.Buttons.TryGetValue("ResumeButton", out var c) && c.Reachable, "the pause panel");
             foreach (var (width, height) in PlainSizes)
             {
                 Desktop.Run("xdotool", display, TimeSpan.FromSeconds(10), "windowsize", window, width, height);
@@ -39,7 +44,7 @@ public abstract class ResizeTests(RoomyXServer x, bool windowManager)
     /// Starts a match whose screenshot is due at <paramref name="shotAfter"/> seconds, resizes its window
     /// before then, leaves it at <paramref name="final"/>, and compares the window with the screenshot.
     /// </summary>
-    private void ResizeThenCompare(double shotAfter, Action<string, string> resize, (int Width, int Height) final)
+    private void ResizeThenCompare(double shotAfter, Action<GameProcess, string, string> resize, (int Width, int Height) final)
     {
         string display = x.Require();
         using var manager = windowManager ? WindowManager.Start(display) : null;
@@ -57,7 +62,7 @@ public abstract class ResizeTests(RoomyXServer x, bool windowManager)
 
             try
             {
-                resize(display, window);
+                resize(game, display, window);
             }
             catch (InvalidOperationException) when (game.WaitForExit(TimeSpan.FromSeconds(5)))
             {
@@ -69,7 +74,7 @@ public abstract class ResizeTests(RoomyXServer x, bool windowManager)
             var box = Letterbox.Fit(final.Width, final.Height);
 
             // Grabbed once before the screenshot, whose drawing shows the whole window anew, and once after.
-            // Only the die's pulsing ring moves in between.
+            // Only the die's pulsing ring, if any, moves in between.
             Thread.Sleep(250);
             Desktop.Run("import", display, TimeSpan.FromSeconds(10), "-window", window, "png:" + before);
             Assert.False(File.Exists(shot), "The screenshot was taken before the window could be grabbed; nothing can be compared.");
