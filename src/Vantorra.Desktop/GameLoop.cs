@@ -33,7 +33,7 @@ internal sealed class GameLoop(
         while (!Raylib.WindowShouldClose())
         {
             double now = clock();
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = screen.Shown;
             _input.Read(screen.InputMadeOn, server);
             Act(box);
             runtime.Frame(now - last);
@@ -41,7 +41,7 @@ internal sealed class GameLoop(
             Arrange();
             var (hovered, focused, pressed) = Hover(box);
             var drawn = Draw(hovered, focused, pressed, now);
-            screen.Show(renderer.Canvas, box, drawn, order.Scene);
+            screen.Show(renderer.Canvas, drawn, order.Scene);
             Poll();
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
             if (runtime.FrameCount == 1)

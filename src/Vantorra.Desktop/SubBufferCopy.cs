@@ -6,11 +6,17 @@ namespace Vantorra.Desktop;
 /// Puts one rectangle of the window's back buffer on screen, leaving the rest of the screen as it
 /// was (GLX_MESA_copy_sub_buffer). Nothing is swapped, so what the copy shows is exactly what was
 /// drawn into that rectangle: a renderer that pays for every pixel then pays for the changed ones only.
+/// The back buffer has the size the window had when the renderer last looked, after a swap; a copy
+/// must never reach past it, so the window's size is asked of the X server itself, never of the
+/// window library, whose size follows the server's events only later.
 /// </summary>
 internal sealed unsafe partial class SubBufferCopy
 {
     private const string Gl = "libGL.so.1";
     private const string X11 = "libX11.so.6";
+
+    private const int GlxWidth = 0x801D;
+    private const int GlxHeight = 0x801E;
 
     private readonly IntPtr _display;
     private readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> _copy;
@@ -44,6 +50,15 @@ internal sealed unsafe partial class SubBufferCopy
     /// <summary>Shows the rectangle of the back buffer; <paramref name="bottom"/> counts from the window's lower edge, as GL does.</summary>
     public void Copy(int left, int bottom, int width, int height) => _copy(_display, glXGetCurrentDrawable(), left, bottom, width, height);
 
+    /// <summary>The window's size as the X server has it now: GLX asks the server for a window's size each time.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        nuint drawable = glXGetCurrentDrawable();
+        glXQueryDrawable(_display, drawable, GlxWidth, out uint width);
+        glXQueryDrawable(_display, drawable, GlxHeight, out uint height);
+        return ((int)width, (int)height);
+    }
+
     [LibraryImport(Gl)]
     private static partial IntPtr glXGetCurrentDisplay();
 
@@ -55,6 +70,9 @@ internal sealed unsafe partial class SubBufferCopy
 
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr glXGetProcAddressARB(string name);
+
+    [LibraryImport(Gl)]
+    private static partial void glXQueryDrawable(IntPtr display, nuint drawable, int attribute, out uint value);
 
     [LibraryImport(X11)]
     private static partial int XDefaultScreen(IntPtr display);

@@ -6,14 +6,14 @@ using Vantorra.Desktop;
 namespace Vantorra.WindowTests;
 
 /// <summary>
-/// A test that drives the real game window on a private X server. Without Xvfb or xdotool it is
-/// skipped with the packages to install, except under CI, where it runs and fails.
+/// A test that drives the real game window on a private X server. Without Xvfb, xdotool or the
+/// further tools it names it is skipped with the packages to install, except under CI, where it runs and fails.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute(params string[] tools)
     {
-        if (Desktop.MissingTools is { } missing && !Desktop.OnCi)
+        if (Desktop.Missing(tools) is { } missing && !Desktop.OnCi)
             Skip = missing;
     }
 }
@@ -23,8 +23,22 @@ public static class Desktop
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>What is missing to run window tests, or null when everything is there.</summary>
-    public static string? MissingTools =>
-        OnPath("Xvfb") && OnPath("xdotool") ? null : "Xvfb and xdotool are needed for window tests: apt-get install xvfb xdotool";
+    public static string? MissingTools => Missing([]);
+
+    private static readonly string[] EveryTestNeeds = ["Xvfb", "xdotool"];
+
+    private static readonly Dictionary<string, string> Packages = new()
+    {
+        ["Xvfb"] = "xvfb", ["xdotool"] = "xdotool", ["openbox"] = "openbox", ["xprop"] = "x11-utils", ["import"] = "imagemagick",
+    };
+
+    /// <summary>What is missing to run window tests that also need <paramref name="tools"/>, or null when everything is there.</summary>
+    public static string? Missing(string[] tools)
+    {
+        string[] missing = [.. EveryTestNeeds.Concat(tools).Where(tool => !OnPath(tool))];
+        return missing.Length == 0 ? null
+            : $"{string.Join(" and ", missing)} {(missing.Length == 1 ? "is" : "are")} needed for this window test: apt-get install {string.Join(' ', missing.Select(tool => Packages[tool]))}";
+    }
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
@@ -90,12 +104,12 @@ public sealed class XServer : IDisposable
     private readonly Process? _server;
 
     public XServer()
-        : this([])
+        : this("1280x720")
     {
     }
 
-    /// <summary>A server started with more arguments, such as "-extension GLX" for a display without OpenGL.</summary>
-    internal XServer(string[] more)
+    /// <summary>A server whose screen is <paramref name="screen"/> (WIDTHxHEIGHT) pixels, started with <paramref name="more"/> arguments, such as "-extension GLX" for a display without OpenGL.</summary>
+    internal XServer(string screen, params string[] more)
     {
         if (Desktop.MissingTools is not null)
             return;
@@ -103,7 +117,7 @@ public sealed class XServer : IDisposable
         // started at the same moment (test classes run in parallel) never share a number.
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         // No reset when the last client leaves: a game started during a reset finds no display.
-        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset", .. more])
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset", .. more])
             start.ArgumentList.Add(arg);
         var server = Process.Start(start)!;
         server.ErrorDataReceived += (_, _) => { };
@@ -147,7 +161,7 @@ public sealed class XServer : IDisposable
 /// <summary>A private X server without GLX, as many remote desktops are: a display the game cannot draw on.</summary>
 public sealed class XServerWithoutOpenGl : IDisposable
 {
-    public XServer Server { get; } = new(["-extension", "GLX"]);
+    public XServer Server { get; } = new("1280x720", "-extension", "GLX");
 
     public void Dispose() => Server.Dispose();
 }
