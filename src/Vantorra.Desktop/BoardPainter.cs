@@ -120,7 +120,7 @@ internal sealed class BoardPictures(TextPainter text, BoardCache cache) : LookPa
 internal sealed class BoardPainter(TextPainter text)
 {
     /// <summary>Raised whenever the drawing changes, so that pictures kept from before are painted anew.</summary>
-    private const int Version = 6;
+    private const int Version = 7;
 
     // The board's texts by their size, in parts of a square's side: at 800×450, where the canvas is
     // halved, their capitals and digits stay 11 px tall.
@@ -372,8 +372,9 @@ internal sealed class BoardPainter(TextPainter text)
     /// <summary>A text the board shows, where it stands, at what size, and what it is drawn on; a square's number is drawn above the tokens.</summary>
     public readonly record struct BoardText(string Text, Rectangle Box, float Size, RColor Fill, RColor Ink, bool SquareNumber);
 
-    private static readonly RColor ChipFill = new(255, 250, 238, 215);
+    private static readonly RColor ChipFill = new(255, 250, 238, 235);
     private static readonly RColor ChipInk = Paint.Rgb(0x463C32);
+    private static readonly RColor GoalFill = new(255, 246, 210, 235);
     private static readonly RColor GoalInk = Paint.Rgb(0x7A4A00);
 
     /// <summary>
@@ -432,7 +433,7 @@ internal sealed class BoardPainter(TextPainter text)
         }
     }
 
-    /// <summary>A square's number on a light chip in its top left corner, or alone at the top middle of the goal.</summary>
+    /// <summary>A square's number on a light chip in its top left corner, or at the top middle of the goal.</summary>
     private BoardText NumberText(int number, Vector2 centre, float side, bool goal)
     {
         float size = side * NumberSize;
@@ -440,7 +441,7 @@ internal sealed class BoardPainter(TextPainter text)
         float width = text.Measure(digits, 0, digits.Length, size) + size * 0.26f;
         float x = goal ? centre.X - width * 0.5f : centre.X - side * Inset;
         var box = new Rectangle(x, centre.Y - side * Inset, width, size * 0.86f);
-        return new BoardText(digits, box, size, goal ? default : ChipFill, goal ? GoalInk : ChipInk, SquareNumber: true);
+        return new BoardText(digits, box, size, goal ? GoalFill : ChipFill, goal ? GoalInk : ChipInk, SquareNumber: true);
     }
 
     private BoardText MarkText(Vector2 centre, string label, float side, RColor fill)
@@ -482,8 +483,7 @@ internal sealed class BoardPainter(TextPainter text)
     private void NumberChip((int Number, Vector2 Centre) square, BoardLook board, float side)
     {
         var number = NumberText(square.Number, square.Centre * Ppu, side, square.Number == Goal(board));
-        if (number.Fill.A > 0)
-            Paint.RoundedRect(number.Box, number.Size * 0.3f, number.Fill);
+        Paint.RoundedRect(number.Box, number.Size * 0.3f, number.Fill);
         DrawText(number);
     }
 

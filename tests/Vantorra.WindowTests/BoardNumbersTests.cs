@@ -17,8 +17,8 @@ namespace Vantorra.WindowTests;
 [Collection(HiddenWindow.Collection)]
 public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
 {
-    // The squares of the board's corners and middle, a ladder's foot (15) and a snake's head (36).
-    private static readonly int[] Squares = [1, 7, 15, 36, 50, 99, 104];
+    // The squares of the board's corners and middle, a ladder's foot (15), a snake's head (36) and the goal.
+    private static readonly int[] Squares = [1, 7, 15, 36, 50, 99, 104, 105];
 
     [WindowFact]
     public void ASquaresNumberIsStillDrawnUnderATokenStandingOnIt() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
