@@ -26,6 +26,9 @@ internal sealed class TokenPainter(TextPainter text) : LookPainter
 
     public override void Highlight(Vector2 centre, Vector2 size) => RoundGlow(centre, size);
 
+    /// <summary>The text size of the seat number on a token of this size: at rest its digit reads in a small window.</summary>
+    public static float DigitSize(Vector2 size) => MathF.Min(size.X, size.Y) * 0.58f;
+
     private void Token(Vector2 c, float r, RColor color, int number)
     {
         if (r <= 0.5f)
@@ -39,7 +42,7 @@ internal sealed class TokenPainter(TextPainter text) : LookPainter
         if (number > 0)
         {
             // The seat number is a second cue beside the colour.
-            float size = r * 1.0f;
+            float size = DigitSize(new Vector2(r * 2));
             var at = c + new Vector2(0, r * 0.02f);
             string digit = Digits[Math.Min(number, Digits.Length - 1)];
             var outline = new RColor(20, 24, 32, (int)color.A);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vantorra.Desktop;
@@ -16,9 +17,8 @@ namespace Vantorra.WindowTests;
 [Collection(HiddenWindow.Collection)]
 public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
 {
-    // The squares of the board's corners and middle, a ladder's foot (15) and a snake's head (36).
-    private static readonly int[] Squares = [1, 7, 15, 36, 50, 99, 104];
-    private const float SquarePixels = Layout.Square * Letterbox.PixelsPerUnit;
+    // The squares of the board's corners and middle, a ladder's foot (15), a snake's head (36) and the goal.
+    private static readonly int[] Squares = [1, 7, 15, 36, 50, 99, 104, 105];
 
     [WindowFact]
     public void ASquaresNumberIsStillDrawnUnderATokenStandingOnIt() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
@@ -33,13 +33,15 @@ public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
         using var renderer = new SceneRenderer(order, text, new Notice());
         order.Track(scene);
         renderer.SceneLoaded();
+        var board = (BoardLook)scene.FindObject("Board").Get<Vantorra.Engine.Image>().Look;
+        var chips = new BoardPainter(text).Texts(board, Letterbox.PixelsPerUnit).Where(t => t.SquareNumber).ToDictionary(t => t.Text, t => t.Box);
         var free = Draw(renderer, order, scene);
         foreach (int square in Squares)
         {
             var centre = scene.FindObject(Board.SquareName(square)).Position;
             token.Position = centre;
             var standing = Draw(renderer, order, scene);
-            if (Compare(free, standing, centre * Letterbox.PixelsPerUnit) is { } problem)
+            if (Compare(free, standing, centre * Letterbox.PixelsPerUnit, chips[square.ToString(CultureInfo.InvariantCulture)]) is { } problem)
                 failures.Add($"square {square}: {problem}");
             Raylib.UnloadImage(standing);
         }
@@ -57,23 +59,23 @@ public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
     }
 
     /// <summary>
-    /// The chip sits in the square's top left corner, where a token's disc reaches; every pixel of
-    /// its digits' ink must stay as it was with the token there. Null when all did.
+    /// The chip sits along the square's top, where a token's disc reaches; every pixel of its
+    /// digits' ink must stay as it was with the token there. Null when all did.
     /// </summary>
-    private static string? Compare(Image free, Image standing, Vector2 centre)
+    private static string? Compare(Image free, Image standing, Vector2 centre, Rectangle chip)
     {
         var ink = new Color(0x46, 0x3C, 0x32, 255);
+        var goldInk = new Color(0x7A, 0x4A, 0x00, 255);
         int digits = 0;
         int hidden = 0;
-        // Around the chip: from its left edge to three digits' width, its height above and below the digits' middle line.
-        float size = SquarePixels * 0.22f;
-        var at = centre + new Vector2(-SquarePixels * 0.4f, -SquarePixels * 0.3f);
-        for (int y = (int)(at.Y - size * 0.6f); y < at.Y + size * 0.6f; y++)
+        // Inside the chip's rounded edge, which lets the square show through a little.
+        const int Edge = 3;
+        for (int y = (int)chip.Y + Edge; y < chip.Y + chip.Height - Edge; y++)
         {
-            for (int x = (int)(at.X - size * 0.2f); x < at.X + size * 2f; x++)
+            for (int x = (int)chip.X + Edge; x < chip.X + chip.Width - Edge; x++)
             {
                 var before = Raylib.GetImageColor(free, x, y);
-                if (Distance(before, ink) > 30)
+                if (Distance(before, ink) > 30 && Distance(before, goldInk) > 30)
                     continue;
                 digits++;
                 if (Distance(Raylib.GetImageColor(standing, x, y), before) > 30)

@@ -92,8 +92,10 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
                 ref readonly var part = ref order[i];
                 if (part.Image is { Look: RollRecordLook } && Capital(RollRecordPainter.MarkSize(Pixels(part))) is var mark && mark < Capitals)
                     failures.Add($"{name}: the marks of {part.Owner.Name} are {mark} px tall");
-                // A token's letter is part of the token's picture, as the seats' numbers are.
-                if (part.Label is not { } line || part.Image is { Look: TokenLook })
+                // A token's number is measured at its size at rest: one raised beside another on a square is smaller for a while.
+                if (part.Image is { Look: TokenLook { Seat: > 0 } } && Capital(TokenPainter.DigitSize(part.Image.Size * Letterbox.PixelsPerUnit)) is var digit && digit < Capitals)
+                    failures.Add($"{name}: the number on {part.Owner.Name} is {digit} px tall");
+                if (part.Label is not { } line)
                     continue;
                 string shown = line.Text, owner = part.Owner.Name;
                 var (cardName, card) = CardUnder(order, i);
@@ -105,7 +107,9 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
                     if (area.IsEmpty)
                         continue;
                     string label = $"{name}: \"{said.Replace("\n", " / ", StringComparison.Ordinal)}\"";
-                    int height = Capital(line.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y));
+                    // The computer token's letter, like the seats' numbers, at the token's size at rest.
+                    float scale = part.Image is { Look: TokenLook } ? 1f : MathF.Abs(part.Owner.LocalScale.Y);
+                    int height = Capital(line.Size * Letterbox.PixelsPerUnit * scale);
                     if (height < Capitals)
                         failures.Add($"{label}: capitals {height} px tall at {SmallWidth}×{SmallHeight}");
                     foreach (var (width, tall) in Sizes)
@@ -117,6 +121,51 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
                     }
                 }
                 line.Text = shown;
+            }
+        }
+        return failures;
+    }
+
+    [WindowFact]
+    public void TheBoardsTextsReadAtTheSmallSizeAndStandApart()
+    {
+        var failures = HiddenWindow.Run(x.Require(), CheckBoard);
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// The square numbers, the marks of ladders and snakes and the words on the first and last
+    /// squares: their capitals and digits read at 800×450, none covers another, and each lies
+    /// whole in the picture it is kept in, where nothing past its edge is drawn.
+    /// </summary>
+    private static List<string> CheckBoard()
+    {
+        var failures = new List<string>();
+        using var text = new TextPainter();
+        var board = (BoardLook)Moments.Board(4).Scene.FindObject("Board").Get<Vantorra.Engine.Image>().Look;
+        var area = BoardPainter.AreaOf(board);
+        var chips = BoardPainter.Chips(board, area, out _);
+        var texts = new BoardPainter(text).Texts(board, Letterbox.PixelsPerUnit);
+        var heights = texts.Select(t => t.Size).Distinct().ToDictionary(size => size, size => CapitalHeight(text, size));
+        int number = 0;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var (said, box) = (texts[i].Text, texts[i].Box);
+            if (heights[texts[i].Size] < Capitals)
+                failures.Add($"\"{said}\" is {heights[texts[i].Size]} px tall at {SmallWidth}×{SmallHeight}");
+            // A number is kept in a cell of its own, the rest in the board's picture.
+            var (keptIn, where) = texts[i].SquareNumber
+                ? (new Rectangle(chips[number].Canvas, chips[number++].Kept.Size), "its cell")
+                : (area, "the board's picture");
+            if (box.X < keptIn.X || box.Y < keptIn.Y || box.X + box.Width > keptIn.X + keptIn.Width || box.Y + box.Height > keptIn.Y + keptIn.Height)
+                failures.Add($"\"{said}\" at {box} leaves {where} at {keptIn}");
+            for (int j = 0; j < i; j++)
+            {
+                // The white edge around a pill reaches a pixel past its box.
+                var other = texts[j].Box;
+                if (box.X - 1 < other.X + other.Width && other.X < box.X + box.Width + 1 && box.Y - 1 < other.Y + other.Height && other.Y < box.Y + box.Height + 1)
+                    failures.Add($"\"{said}\" at {box} covers \"{texts[j].Text}\" at {other}");
             }
         }
         return failures;

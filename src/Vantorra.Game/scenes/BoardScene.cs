@@ -210,7 +210,7 @@ internal static class BoardScene
         var tokenObject = kit.Node("TokenCom", null, StartPlace(1));
         tokenObject.Add(new Image(new TokenLook(0), new Vector2(TokenSize, TokenSize), Color.White));
         // A letter as the second cue beside the colour, as the seats carry their numbers.
-        tokenObject.Add(new Label("C", 0.3f, SceneKit.Night));
+        tokenObject.Add(new Label("C", 0.36f, SceneKit.Night));
         var token = new Computerposition
         {
             comcanvas = tokenObject.Add(new DrawLayer(1)),
