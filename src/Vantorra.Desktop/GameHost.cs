@@ -88,12 +88,15 @@ public static class GameHost
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 clock.Start();
                 // What the first picture does not need waits until it is on screen.
-                void AfterFirstFrame()
+                WindowExposure? AfterFirstFrame()
                 {
                     WindowIcon.Set(icon.Result);
-                    screen.Watch(WindowExposure.Open());
+                    var exposure = WindowExposure.Open();
+                    screen.Watch(exposure);
+                    return exposure;
                 }
-                return new GameLoop(options, runtime, order, renderer, screen, report, server, Now, AfterFirstFrame).Run();
+                using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
+                return new GameLoop(options, runtime, order, renderer, screen, report, frameTimes, server, Now, AfterFirstFrame).Run();
             }
             finally
             {
@@ -134,7 +137,7 @@ public static class GameHost
     /// <summary>Why the window cannot open, with the exit code to end on; null when it can.</summary>
     private static (string Message, int ExitCode)? WhyNotStart(Options options)
     {
-        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
+        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath) ?? WhyNotWritable("frame times", options.FrameTimesPath)) is { } problem)
             return ($"vantorra: {problem}", CannotWrite);
         if (!DisplayProbe.DisplayAnswers())
             return (DisplayProbe.Message, NoDisplay);

@@ -18,10 +18,9 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
     private bool _wholeDue;
     private Letterbox _shown;
     private bool _minimised;
-    private Scene? _onScreen;
 
-    /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
-    public Scene? InputMadeOn { get; private set; }
+    /// <summary>The scene whose picture is on screen: input made now is made there.</summary>
+    public Scene? OnScreen { get; private set; }
 
     /// <summary>Watches the window for exposures from now on; whatever it lost before is mended by showing it whole once.</summary>
     public void Watch(WindowExposure? exposure)
@@ -30,10 +29,12 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
         _wholeDue = true;
     }
 
+    /// <summary>The window showed no pictures for a while: the next one is shown whole, whatever the window lost meanwhile.</summary>
+    public void Unseen() => _wholeDue = true;
+
     /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, where <paramref name="drawn"/> changed or wherever the window needs it.</summary>
     public void Show(Texture2D canvas, Letterbox box, Region drawn, Scene? scene)
     {
-        InputMadeOn = _onScreen;
         bool minimised = Raylib.IsWindowMinimized();
         // A window shown again after it was covered or minimised has lost its picture.
         bool resized = box != _shown;
@@ -51,7 +52,7 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
         else
             PresentPart(canvas, box, drawn);
         _shown = box;
-        _onScreen = scene;
+        OnScreen = scene;
     }
 
     public void Dispose() => _exposure?.Dispose();
