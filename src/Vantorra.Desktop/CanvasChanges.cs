@@ -178,9 +178,10 @@ public sealed class CanvasChanges
     /// <summary>
     /// Compares this frame's objects with the last; returns the bounds of the areas to draw again
     /// (<see cref="Dirty"/>), the whole canvas when <paramref name="whole"/>. <paramref name="changed"/> tells whether anything changed
-    /// beyond the motion of shapes that move by themselves.
+    /// beyond the motion of shapes that move by themselves. When <paramref name="still"/>, game time has
+    /// not moved since the canvas was last drawn: those shapes stand where they were drawn.
     /// </summary>
-    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed)
+    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed, bool still = false)
     {
         var scene = order.Scene;
         whole = false;
@@ -211,7 +212,7 @@ public sealed class CanvasChanges
             bool hover = part.Button is not null && ReferenceEquals(part.Button, hovered);
             int hash = Hash(in part, hover);
             bool same = _drawn[index] && hash == _hash[index];
-            var motion = measure.Moves(in part);
+            var motion = still ? Motion.None : measure.Moves(in part);
             if (motion > Motion)
                 Motion = motion;
             if (same)

@@ -22,6 +22,8 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private readonly CanvasChanges _changes = new();
     private Area _lastNotice;
     private bool _valid;
+    // The game time the canvas was last drawn at: what moves with game time was shown as of then.
+    private double _drawnAt = double.NaN;
     private readonly Region _drawn = new();
 
     /// <summary>A renderer that keeps no board pictures between runs.</summary>
@@ -58,7 +60,8 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     /// </summary>
     public Region DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue)
     {
-        _changes.Update(_order, hovered, this, out bool whole, out bool changed);
+        // While game time stands still (a paused match), moving shapes need no drawing when something else changes.
+        _changes.Update(_order, hovered, this, out bool whole, out bool changed, still: time == _drawnAt);
         bool motionDue = _changes.Motion switch
         {
             Motion.Fast => fastDue || slowDue,
@@ -84,6 +87,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             _drawn.Set(Area.Canvas);
         }
         _valid = true;
+        _drawnAt = time;
         if (_drawn.IsEmpty)
             return _drawn;
 

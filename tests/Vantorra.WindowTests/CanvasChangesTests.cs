@@ -50,10 +50,10 @@ public class CanvasChangesTests
             return obj;
         }
 
-        public Area Update(out bool whole, out bool changed, Button? hovered = null)
+        public Area Update(out bool whole, out bool changed, Button? hovered = null, bool still = false)
         {
             Order.Refresh(Scene);
-            return Changes.Update(Order, hovered, _bounds, out whole, out changed);
+            return Changes.Update(Order, hovered, _bounds, out whole, out changed, still);
         }
     }
 
@@ -126,6 +126,20 @@ public class CanvasChangesTests
             Assert.False(whole);
             Assert.False(changed);
         }
+    }
+
+    [Fact]
+    public void WhileGameTimeStandsStillAMovingShapeNeedsNoDrawingBesideAChange()
+    {
+        var f = new Fixture();
+        f.Glow.SetActive(true);
+        f.Update(out _, out _);
+
+        Assert.True(f.Update(out _, out _, still: true).IsEmpty);
+        Assert.Equal(Motion.None, f.Changes.Motion);
+        f.Low.Position += new Vector2(1, 0);
+        Assert.Equal(new Area(150, 150, 350, 250), f.Update(out _, out bool changed, still: true));
+        Assert.True(changed);
     }
 
     [Fact]
