@@ -23,6 +23,8 @@ public sealed class FileSettings : ISettings
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TextWriter _warnings;
     private readonly KeptFile _file;
+    private bool _holding;
+    private bool _unsaved;
 
     public FileSettings(string folder, TextWriter warnings)
     {
@@ -49,12 +51,30 @@ public sealed class FileSettings : ISettings
 
     public bool Has(string key) => _values.ContainsKey(key);
 
+    /// <summary>
+    /// From now on a change is saved by <see cref="SaveHeld"/> rather than at once: the window saves
+    /// after it has shown the frame that made the change, so that a press shows without waiting for the disk.
+    /// </summary>
+    public void HoldSaves() => _holding = true;
+
+    /// <summary>Saves the changes held since the last save, if there are any.</summary>
+    public void SaveHeld()
+    {
+        if (!_unsaved)
+            return;
+        _unsaved = false;
+        Save();
+    }
+
     private void Set(string key, string value)
     {
         if (_values.TryGetValue(key, out var old) && old == value)
             return;
         _values[key] = value;
-        Save();
+        if (_holding)
+            _unsaved = true;
+        else
+            Save();
     }
 
     private void Load()

@@ -70,7 +70,9 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
-        var (audio, runtime) = game.Result;
+        var (audio, runtime, settings) = game.Result;
+        var held = settings as FileSettings;
+        held?.HoldSaves();
         using (audio)
         using (var server = presses.Result)
         {
@@ -96,17 +98,18 @@ public static class GameHost
                     return exposure;
                 }
                 using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
-                return new GameLoop(options, runtime, order, renderer, screen, report, frameTimes, server, Now, AfterFirstFrame).Run();
+                return new GameLoop(options, runtime, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame).Run();
             }
             finally
             {
+                held?.SaveHeld();
                 Raylib.CloseWindow();
             }
         }
     }
 
-    /// <summary>The sounds and the runtime with its first scene built; none of it needs the window.</summary>
-    private static (SoundBank Audio, Runtime Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
+    /// <summary>The sounds, the settings and the runtime with its first scene built; none of it needs the window.</summary>
+    private static (SoundBank Audio, Runtime Runtime, ISettings Settings) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
         var settings = OpenSettings();
@@ -121,7 +124,7 @@ public static class GameHost
             Share = new ClipboardShare(notice, now, Raylib.SetClipboardText),
             Texts = OpenTexts(),
         }, options.Scene);
-        return (audio, runtime);
+        return (audio, runtime, settings);
     }
 
     /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>

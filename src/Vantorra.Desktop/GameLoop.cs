@@ -13,7 +13,7 @@ namespace Vantorra.Desktop;
 /// its frames at a resting rate and draws nothing.
 /// </summary>
 internal sealed class GameLoop(
-    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, FrameTimes? frameTimes, ServerPresses? server, Func<double> clock,
+    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, FrameTimes? frameTimes, FileSettings? settings, ServerPresses? server, Func<double> clock,
     Func<WindowExposure?> afterFirstFrame)
 {
     // Frames while the window is hidden: far below the display's rate, yet well under the longest
@@ -60,6 +60,8 @@ internal sealed class GameLoop(
                 screen.Show(renderer.Canvas, box, drawn, order.Scene);
                 frameTimes?.Shown();
             }
+            // What the frame changed in the settings goes to disk once its picture is out.
+            settings?.SaveHeld();
             Poll(shownBefore, fresh: true);
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
             if (runtime.FrameCount == 1)
