@@ -8,8 +8,8 @@ using Raylib_cs;
 // texture letterboxed into the window each frame, as a game drawn on a canvas of that size must;
 // "press" clears each frame in one of two colours and changes colour with every left-button press.
 // After its first frame it creates the file given as the second argument, so a watcher can time
-// it; a third argument names a file that gets the time of every frame, in microseconds since the
-// first, one line each.
+// it; a third argument names a file that gets the time each frame ended (its picture swapped and
+// Raylib's wait for the next frame over), in microseconds since the first, one line each.
 if (args.Length < 1 || args[0] is not ("clear" or "blit" or "press"))
 {
     Console.Error.WriteLine("usage: floor clear|blit|press [FIRST-FRAME-FILE [FRAME-TIMES-FILE]]");

@@ -4,8 +4,9 @@ using System.Diagnostics;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// The time each frame's picture was put on screen, one line per frame in microseconds since the
-/// first, for judging how evenly frames come. Lines are buffered and written about once a second,
+/// The time each frame ends, its picture on screen and the wait for the next frame over: one line
+/// per frame in microseconds since the first, for judging how evenly frames come. A frame that
+/// took longer than its interval shows as a longer one between two lines. Lines are buffered and written about once a second,
 /// so the log costs a frame next to nothing. When the file cannot be written any more, one warning
 /// says so and the log stops; the game plays on.
 /// </summary>
@@ -18,8 +19,8 @@ internal sealed class FrameTimes(string path, TextWriter warnings) : IDisposable
     private int _unflushed;
     private bool _failed;
 
-    /// <summary>Notes that a frame's picture is on screen now.</summary>
-    public void Shown()
+    /// <summary>Notes that a frame ends now.</summary>
+    public void Ended()
     {
         if (_failed)
             return;

@@ -58,7 +58,6 @@ internal sealed class GameLoop(
                 var (hovered, focused) = Hover(box);
                 var drawn = Draw(hovered, focused, now);
                 screen.Show(renderer.Canvas, box, drawn, order.Scene);
-                frameTimes?.Shown();
             }
             // What the frame changed in the settings goes to disk once its picture is out.
             settings?.SaveHeld();
@@ -70,6 +69,7 @@ internal sealed class GameLoop(
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;
             _pacer.Wait(resting);
+            frameTimes?.Ended();
             Poll(screen.OnScreen, fresh: false);
         }
         return Outcome();

@@ -19,7 +19,7 @@ public sealed record Options
           --after SECONDS       take the screenshot that many seconds after the start (default: at once)
           --quit-after SECONDS  close the game that many seconds after the start
           --report PATH         keep a plain-text account of the controls, dice and tokens on screen at PATH
-          --frame-times PATH    write the time each frame was put on screen to PATH, one line per frame, in microseconds
+          --frame-times PATH    write the time each frame ended to PATH, one line per frame, in microseconds
           --seed N              seed the dice with the whole number N for a repeatable match
           --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
