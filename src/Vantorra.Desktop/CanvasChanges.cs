@@ -162,6 +162,13 @@ public sealed class CanvasChanges
     private bool[] _drawn = [];
     private bool[] _drawnNow = [];
     private int[] _previous = [];
+    // For objects drawn both now and before: their place in the last order, and the working arrays
+    // that find which of them kept their order among the others.
+    private int[] _rank = [];
+    private int[] _common = [];
+    private int[] _tails = [];
+    private int[] _before = [];
+    private bool[] _kept = [];
     private int _previousCount;
     private readonly Region _dirty = new();
     private readonly Region _deferred = new();
@@ -196,6 +203,11 @@ public sealed class CanvasChanges
             _drawn = new bool[n];
             _drawnNow = new bool[n];
             _previous = new int[n];
+            _rank = new int[n];
+            _common = new int[n];
+            _tails = new int[n];
+            _before = new int[n];
+            _kept = new bool[n];
             _previousCount = 0;
             _deferred.Clear();
             whole = true;
@@ -239,7 +251,10 @@ public sealed class CanvasChanges
             }
         }
         if (StackingChanged(order))
-            whole = true;
+        {
+            AddRestacked(order);
+            changed = true;
+        }
         changed |= whole;
 
         for (int i = 0; i < _previousCount; i++)
@@ -248,6 +263,7 @@ public sealed class CanvasChanges
         {
             int index = order.IndexOf(i);
             _previous[i] = index;
+            _rank[index] = i;
             _drawn[index] = true;
             _drawnNow[index] = false;
         }
@@ -277,6 +293,48 @@ public sealed class CanvasChanges
     /// are carried into the next update, so what moved meanwhile is cleared where it was last drawn.
     /// </summary>
     public void Defer() => _deferred.Add(_dirty);
+
+    /// <summary>
+    /// Two objects swapped places in the drawing order: only where one of them is drawn can a pixel
+    /// change. The most objects that kept their order among each other (the longest run of rising
+    /// places in the last order) stay as they are; every other one is drawn again where it stands.
+    /// </summary>
+    private void AddRestacked(DrawOrder order)
+    {
+        int count = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int index = order.IndexOf(i);
+            if (_drawn[index])
+                _common[count++] = index;
+        }
+        // Patience sorting: _tails[k] is the object ending the best rising run of length k + 1.
+        int length = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int rank = _rank[_common[i]];
+            int low = 0, high = length;
+            while (low < high)
+            {
+                int mid = (low + high) / 2;
+                if (_rank[_common[_tails[mid]]] < rank)
+                    low = mid + 1;
+                else
+                    high = mid;
+            }
+            _before[i] = low > 0 ? _tails[low - 1] : -1;
+            _tails[low] = i;
+            if (low == length)
+                length++;
+        }
+        for (int i = 0; i < count; i++)
+            _kept[i] = false;
+        for (int i = length > 0 ? _tails[length - 1] : -1; i >= 0; i = _before[i])
+            _kept[i] = true;
+        for (int i = 0; i < count; i++)
+            if (!_kept[i])
+                _dirty.Add(_bounds[_common[i]]);
+    }
 
     /// <summary>Whether two objects drawn both now and before have swapped places in the drawing order.</summary>
     private bool StackingChanged(DrawOrder order)

@@ -215,14 +215,19 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ObjectsSwappingPlacesInTheStackRedrawEverything()
+    public void AnObjectLiftedAboveOthersIsDrawnAgainWhereItStandsAndNothingElse()
     {
         var f = new Fixture();
         f.Low.Get<DrawLayer>().SortingOrder = 5;
 
-        Assert.Equal(Area.Canvas, f.Update(out bool whole, out bool changed));
-        Assert.True(whole);
+        Assert.Equal(new Area(150, 150, 250, 250), f.Update(out bool whole, out bool changed));
+        Assert.False(whole);
         Assert.True(changed);
+        Assert.True(f.Update(out _, out _).IsEmpty);
+
+        // The high one goes below both others: again only it moved among them.
+        f.High.Get<DrawLayer>().SortingOrder = -1;
+        Assert.Equal(new Area(350, 150, 450, 250), f.Update(out _, out _));
     }
 
     [Fact]
