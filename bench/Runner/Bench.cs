@@ -7,15 +7,28 @@ namespace Vantorra.Bench;
 /// The measurements: each round runs the two floors and the game in the scenes the figures name,
 /// one program at a time on the same X server, and keeps what each showed.
 /// </summary>
-internal sealed class Bench(XServer server, Builds builds, double seconds) : IDisposable
+internal sealed class Bench(XServer server, Builds builds, double seconds, int pressesPerRound) : IDisposable
 {
     // Time after the first frame for a program to settle before it is measured.
     private const double Settle = 2;
     // How long the long run stays on one board before it restarts it or goes home.
     private const double BoardSeconds = 12;
+    // The screen's pixels per world unit: the 16 × 9 world fills the 1280 × 720 screen.
+    private const double PixelsPerUnit = 1280 / 16.0;
+    // The side of the square read back after a press, around the point pressed.
+    private const int PressArea = 32;
+    // The frame interval at 60 frames a second, and the interval past which a frame counts as late.
+    private const double FrameMs = 1000 / 60.0;
+    private const double LateMs = 1.5 * FrameMs;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("vantorra-bench-").FullName;
     private readonly List<Dictionary<string, double>> _rounds = [];
+    private readonly XClient _x = new(server.Display);
+    private readonly List<double> _gamePresses = [];
+    private readonly List<double> _floorPresses = [];
+    // Fixed, so that every run waits the same spread of times between presses.
+    private readonly Random _pauses = new(1);
+    private double _slowestReads = double.PositiveInfinity;
     private int _runs;
 
     private string GameDll => builds.GameDll;
@@ -51,6 +64,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
     {
         Floor("clear", values);
         Floor("blit", values);
+        FloorPresses();
     }
 
     private void Games(Dictionary<string, double> values)
@@ -69,6 +83,66 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         Thread.Sleep(TimeSpan.FromSeconds(Settle));
         values[$"{mode}.cpu"] = Cpu(floor);
         values[$"{mode}.rss"] = floor.MemoryMiB("VmHWM");
+        // A hidden game is held against a window that does the least a shown frame can.
+        if (mode == "clear")
+            values["clear.hidden"] = HiddenCpu(floor);
+    }
+
+    /// <summary>The floor that changes its colour with every press, pressed in its middle.</summary>
+    private void FloorPresses()
+    {
+        using var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), "press");
+        Subject.WaitForFirstFrames([floor]);
+        Thread.Sleep(TimeSpan.FromSeconds(Settle));
+        PressToPixels(640, 360, 640, 360, _floorPresses);
+    }
+
+    private static int Pixel(double world) => (int)Math.Round(world * PixelsPerUnit);
+
+    /// <summary>The share of a core a program uses while a window of the benchmark's covers the whole screen.</summary>
+    private double HiddenCpu(Subject subject)
+    {
+        using var cover = _x.Cover(1280, 720);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        return Cpu(subject);
+    }
+
+    /// <summary>
+    /// Presses the left button at a point again and again, through the server's test extension as
+    /// a device would, and reads a square of the screen (around the point where the press shows)
+    /// back until a pixel changed:
+    /// the time from the press to the first changed pixel. Between presses the picture rests a
+    /// while, at a spread of times, so that presses fall at every moment of a frame.
+    /// </summary>
+    private void PressToPixels(int x, int y, int readX, int readY, List<double> into)
+    {
+        int left = Math.Clamp(readX - PressArea / 2, 0, 1280 - PressArea);
+        int top = Math.Clamp(readY - PressArea / 2, 0, 720 - PressArea);
+        var before = new byte[PressArea * PressArea * 4];
+        var again = new byte[before.Length];
+        _x.MoveTo(x, y);
+        for (int i = 0; i < pressesPerRound; i++)
+        {
+            // The picture must stand still before a press: whatever changes after it, the press changed.
+            do
+            {
+                Thread.Sleep(150 + _pauses.Next(250));
+                _x.Read(left, top, PressArea, PressArea, before);
+                Thread.Sleep(50);
+                _x.Read(left, top, PressArea, PressArea, again);
+            }
+            while (!before.AsSpan().SequenceEqual(again));
+            long start = Stopwatch.GetTimestamp();
+            _x.Button(down: true);
+            var seconds = _x.UntilChanged(left, top, PressArea, PressArea, before, start, 2, out int reads);
+            Thread.Sleep(30);
+            _x.Button(down: false);
+            if (seconds is not { } took)
+                throw new InvalidOperationException($"a press at {x}, {y} changed nothing on screen within 2 s");
+            into.Add(took * 1000);
+            if (reads > 1)
+                _slowestReads = Math.Min(_slowestReads, reads / took);
+        }
     }
 
     private void HomeStart(Dictionary<string, double> values)
@@ -78,7 +152,10 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         values["home.start"] = game.FirstFrame!.Value;
     }
 
-    /// <summary>Board 2 while the first seat waits to roll, then with the pause panel open.</summary>
+    /// <summary>
+    /// Board 2 while the first seat waits to roll, then covered whole, then with the pause panel
+    /// open, and last the sound switch pressed on the settings panel.
+    /// </summary>
     private void Board2(Dictionary<string, double> values)
     {
         using var game = Game(values, "board2", "--scene", "2", "--seed", "1");
@@ -86,6 +163,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         values["board2.cpu"] = Cpu(game);
         values["board2.rss"] = game.MemoryMiB("VmHWM");
         values["board2.alloc"] = BytesPerFrame(before, StateFile.Read(game.FirstFrameFile)!);
+        values["board2.hidden"] = HiddenCpu(game);
 
         server.Key("Escape");
         if (StateFile.WaitFor(game.FirstFrameFile, s => s.Clickable("ResumeButton") is not null) is null)
@@ -94,6 +172,14 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         before = StateFile.Read(game.FirstFrameFile)!;
         values["pause.cpu"] = Cpu(game);
         values["pause.alloc"] = BytesPerFrame(before, StateFile.Read(game.FirstFrameFile)!);
+
+        var settings = StateFile.Read(game.FirstFrameFile)!.Clickable("OpenSettingsButton") ?? throw new InvalidOperationException("no settings button on the pause panel");
+        server.ClickWorld(settings.X, settings.Y);
+        var sound = StateFile.WaitFor(game.FirstFrameFile, s => s.Clickable("SoundButton") is not null)?.Clickable("SoundButton")
+            ?? throw new InvalidOperationException("the settings panel did not open");
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        // The switch is pressed in its middle; its speaker, left of its text, shows sound on or off.
+        PressToPixels(Pixel(sound.X), Pixel(sound.Y), Pixel(sound.X - 0.95), Pixel(sound.Y), _gamePresses);
     }
 
     /// <summary>Board 4 with its seats rolling and moving as fast as a player pressing Space would.</summary>
@@ -147,7 +233,51 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
 
     private string RunFolder() => Directory.CreateDirectory(Path.Combine(_folder, $"run-{++_runs}")).FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        _x.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>
+    /// The intervals between frames put on screen, for the given time each: the game in a match of
+    /// four at double speed with auto-move, rolled with Space four times a second and restarted
+    /// when won, and the blit floor with the same keys pressed.
+    /// </summary>
+    public PacingFigures Pacing(double total)
+    {
+        string gameTimes = Path.Combine(RunFolder(), "game-frames.txt");
+        using (var game = Subject.Game(GameDll, server.Display, RunFolder(), Cache, "game-speed=2\nmove-by-itself=1\n",
+            ["--scene", "4", "--seed", "1", "--frame-times", gameTimes]))
+            Paced(game, total);
+        string floorTimes = Path.Combine(RunFolder(), "floor-frames.txt");
+        using (var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), "blit", floorTimes))
+            Paced(floor, total);
+        return new PacingFigures(Intervals(gameTimes, total), Intervals(floorTimes, total));
+    }
+
+    private void Paced(Subject subject, double total)
+    {
+        Subject.WaitForFirstFrames([subject]);
+        Thread.Sleep(TimeSpan.FromSeconds(Settle));
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < total)
+        {
+            if (StateFile.Read(subject.FirstFrameFile)?.Clickable("RestartButton") is { } restart)
+                server.ClickWorld(restart.X, restart.Y);
+            else
+                server.Key("space");
+            Thread.Sleep(250);
+        }
+    }
+
+    /// <summary>The intervals in milliseconds between the frames a program wrote down, once it had settled, up to the end of the measured time.</summary>
+    private static List<double> Intervals(string path, double total)
+    {
+        var times = File.ReadLines(path).Where(l => l.Length > 0).Select(l => long.Parse(l, CultureInfo.InvariantCulture) / 1000.0)
+            .Where(ms => ms >= Settle * 1000 && ms <= (Settle + total) * 1000).ToList();
+        return [.. times.Zip(times.Skip(1), (a, b) => b - a)];
+    }
 
     /// <summary>A match played for the given time with restarts, trips home and new matches of every kind; its memory sampled all along.</summary>
     public LongRunFigures LongRun(double total)
@@ -216,7 +346,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         server.Key("space");
     }
 
-    public void Print(LongRunFigures? longRun)
+    public void Print(LongRunFigures? longRun, PacingFigures? pacing)
     {
         List<string[]> rows =
         [
@@ -248,6 +378,23 @@ internal sealed class Bench(XServer server, Builds builds, double seconds) : IDi
         foreach (var row in rows)
             Console.WriteLine(string.Join("  ", row.Select((cell, c) => cell.PadRight(widths[c]))).TrimEnd());
         Console.WriteLine("Ratios are medians of the rounds' own ratios; game and floor columns are medians of each.");
+        Console.Error.WriteLine($"presses: {_gamePresses.Count} on the game, {_floorPresses.Count} on the floor; the screen read back at least {_slowestReads:0} times a second");
+        Console.WriteLine($"press-to-pixels: game median {Ms(Median(_gamePresses))} ms p99 {Ms(Percentile(_gamePresses, 0.99))} ms; floor median {Ms(Median(_floorPresses))} ms p99 {Ms(Percentile(_floorPresses, 0.99))} ms");
+        if (pacing is not null)
+            Console.WriteLine($"frame pacing: game late {Late(pacing.Game)}% p99 {Ms(Percentile(pacing.Game, 0.99))} ms; floor late {Late(pacing.Floor)}% p99 {Ms(Percentile(pacing.Floor, 0.99))} ms");
+        Console.WriteLine($"hidden: game {Cores(Median(_rounds.Select(r => r["board2.hidden"])))} cores; floor {Cores(Median(_rounds.Select(r => r["clear.hidden"])))} cores");
+    }
+
+    private static string Ms(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture);
+    private static string Cores(double share) => share.ToString("0.000", CultureInfo.InvariantCulture);
+    private static string Late(IReadOnlyList<double> intervals) =>
+        (100.0 * intervals.Count(ms => ms > LateMs) / Math.Max(1, intervals.Count)).ToString("0.00", CultureInfo.InvariantCulture);
+
+    /// <summary>The value that the given share of the values do not exceed (nearest rank).</summary>
+    private static double Percentile(IEnumerable<double> values, double share)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
     private string[] Ratio(string name, string game, string floor, Func<double, string> format, double? goal)
@@ -285,3 +432,6 @@ internal sealed record LongRunFigures(IReadOnlyList<(double Time, double Rss)> S
     public double FirstFifth => Bench.Median(Samples.Where(s => s.Time <= End * 0.2).Select(s => s.Rss));
     public double LastFifth => Bench.Median(Samples.Where(s => s.Time >= End * 0.8).Select(s => s.Rss));
 }
+
+/// <summary>The intervals in milliseconds between frames put on screen, the game's and the blit floor's.</summary>
+internal sealed record PacingFigures(IReadOnlyList<double> Game, IReadOnlyList<double> Floor);

@@ -42,22 +42,27 @@ internal sealed class Subject : IDisposable
     public double? FirstFrame { get; private set; }
 
     /// <summary>The game with its settings and cache in the given folders, reporting its state after its first frame.</summary>
-    public static Subject Game(string program, string display, string folder, string cache, params string[] args)
+    public static Subject Game(string program, string display, string folder, string cache, params string[] args) =>
+        Game(program, display, folder, cache, "", args);
+
+    /// <summary>The game as above, with more settings lines (key=value) besides the player's.</summary>
+    public static Subject Game(string program, string display, string folder, string cache, string settings, string[] args)
     {
         string config = Path.Combine(folder, "config");
         Directory.CreateDirectory(Path.Combine(config, "vantorra"));
         // A player who has seen the rules and picked four colours.
         File.WriteAllText(Path.Combine(config, "vantorra", "settings.txt"),
-            "Rule=1\nplayer1color=0\nplayer2color=1\nplayer3color=2\nplayer4color=3\ncomcolor=1\n");
+            "Rule=1\nplayer1color=0\nplayer2color=1\nplayer3color=2\nplayer4color=3\ncomcolor=1\n" + settings);
         string report = Path.Combine(folder, "state.txt");
         var environment = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config, ["XDG_CACHE_HOME"] = cache };
         return new Subject(program, display, report, environment, [.. args, "--report", report]);
     }
 
-    public static Subject Floor(string program, string display, string folder, string mode)
+    /// <summary>A floor in one of its modes; it writes the time of every frame to <paramref name="frameTimes"/> when given.</summary>
+    public static Subject Floor(string program, string display, string folder, string mode, string? frameTimes = null)
     {
         string marker = Path.Combine(folder, $"{mode}-first-frame");
-        return new Subject(program, display, marker, new Dictionary<string, string>(), [mode, marker]);
+        return new Subject(program, display, marker, new Dictionary<string, string>(), frameTimes is null ? [mode, marker] : [mode, marker, frameTimes]);
     }
 
     /// <summary>Waits until every subject has shown its first frame.</summary>

@@ -162,6 +162,13 @@ public sealed class CanvasChanges
     private bool[] _drawn = [];
     private bool[] _drawnNow = [];
     private int[] _previous = [];
+    // For objects drawn both now and before: their place in the last order, and the working arrays
+    // that find which of them kept their order among the others.
+    private int[] _rank = [];
+    private int[] _common = [];
+    private int[] _tails = [];
+    private int[] _before = [];
+    private bool[] _kept = [];
     private int _previousCount;
     private readonly Region _dirty = new();
     private readonly Region _deferred = new();
@@ -179,8 +186,9 @@ public sealed class CanvasChanges
     /// Compares this frame's objects with the last; returns the bounds of the areas to draw again
     /// (<see cref="Dirty"/>), the whole canvas when <paramref name="whole"/>. <paramref name="changed"/> tells whether anything changed
     /// beyond the motion of shapes that move by themselves. A control that is <paramref name="pressed"/> is drawn anew when it is pressed and let go.
+    /// When <paramref name="still"/>, game time has not moved since the canvas was last drawn: those shapes stand where they were drawn.
     /// </summary>
-    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed, Button? pressed = null)
+    public Area Update(DrawOrder order, Button? hovered, IPartBounds measure, out bool whole, out bool changed, Button? pressed = null, bool still = false)
     {
         var scene = order.Scene;
         whole = false;
@@ -195,6 +203,11 @@ public sealed class CanvasChanges
             _drawn = new bool[n];
             _drawnNow = new bool[n];
             _previous = new int[n];
+            _rank = new int[n];
+            _common = new int[n];
+            _tails = new int[n];
+            _before = new int[n];
+            _kept = new bool[n];
             _previousCount = 0;
             _deferred.Clear();
             whole = true;
@@ -213,7 +226,7 @@ public sealed class CanvasChanges
             bool hover = held || (part.Button is not null && ReferenceEquals(part.Button, hovered));
             int hash = Hash(in part, hover, held);
             bool same = _drawn[index] && hash == _hash[index];
-            var motion = measure.Moves(in part);
+            var motion = still ? Motion.None : measure.Moves(in part);
             if (motion > Motion)
                 Motion = motion;
             if (same)
@@ -240,7 +253,10 @@ public sealed class CanvasChanges
             }
         }
         if (StackingChanged(order))
-            whole = true;
+        {
+            AddRestacked(order);
+            changed = true;
+        }
         changed |= whole;
 
         for (int i = 0; i < _previousCount; i++)
@@ -249,6 +265,7 @@ public sealed class CanvasChanges
         {
             int index = order.IndexOf(i);
             _previous[i] = index;
+            _rank[index] = i;
             _drawn[index] = true;
             _drawnNow[index] = false;
         }
@@ -278,6 +295,48 @@ public sealed class CanvasChanges
     /// are carried into the next update, so what moved meanwhile is cleared where it was last drawn.
     /// </summary>
     public void Defer() => _deferred.Add(_dirty);
+
+    /// <summary>
+    /// Two objects swapped places in the drawing order: only where one of them is drawn can a pixel
+    /// change. The most objects that kept their order among each other (the longest run of rising
+    /// places in the last order) stay as they are; every other one is drawn again where it stands.
+    /// </summary>
+    private void AddRestacked(DrawOrder order)
+    {
+        int count = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            int index = order.IndexOf(i);
+            if (_drawn[index])
+                _common[count++] = index;
+        }
+        // Patience sorting: _tails[k] is the object ending the best rising run of length k + 1.
+        int length = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int rank = _rank[_common[i]];
+            int low = 0, high = length;
+            while (low < high)
+            {
+                int mid = (low + high) / 2;
+                if (_rank[_common[_tails[mid]]] < rank)
+                    low = mid + 1;
+                else
+                    high = mid;
+            }
+            _before[i] = low > 0 ? _tails[low - 1] : -1;
+            _tails[low] = i;
+            if (low == length)
+                length++;
+        }
+        for (int i = 0; i < count; i++)
+            _kept[i] = false;
+        for (int i = length > 0 ? _tails[length - 1] : -1; i >= 0; i = _before[i])
+            _kept[i] = true;
+        for (int i = 0; i < count; i++)
+            if (!_kept[i])
+                _dirty.Add(_bounds[_common[i]]);
+    }
 
     /// <summary>Whether two objects drawn both now and before have swapped places in the drawing order.</summary>
     private bool StackingChanged(DrawOrder order)

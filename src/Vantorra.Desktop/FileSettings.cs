@@ -24,6 +24,8 @@ public sealed class FileSettings : ISettings
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly TextWriter _warnings;
     private readonly KeptFile _file;
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _holding;
 
     public FileSettings(string folder, TextWriter warnings)
     {
@@ -51,12 +53,32 @@ public sealed class FileSettings : ISettings
 
     public bool Has(string key) => _values.ContainsKey(key);
 
+    /// <summary>
+    /// From now on a change is saved by <see cref="SaveHeld"/> rather than at once: the window saves
+    /// after it has shown the frame that made the change, so that a press shows without waiting for the disk.
+    /// </summary>
+    public void HoldSaves() => _holding = true;
+
+    /// <summary>Saves the changes held since the last save, if there are any.</summary>
+    public void SaveHeld()
+    {
+        if (_changed.Count > 0)
+            Save();
+    }
+
     private void Set(string key, string value)
     {
         if (_values.TryGetValue(key, out var old) && old == value)
             return;
         _values[key] = value;
-        // Onto the file as it is now, so that what another game changed meanwhile stays.
+        _changed.Add(key);
+        if (!_holding)
+            Save();
+    }
+
+    /// <summary>Writes the keys changed since the last save onto the file as it is now, so that what another game changed meanwhile stays.</summary>
+    private void Save()
+    {
         _file.Change(text =>
         {
             var current = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -66,9 +88,11 @@ public sealed class FileSettings : ISettings
                     _file.SetAside(text.Length == 0 ? "is empty" : "is damaged");
                 current = new Dictionary<string, string>(_values, StringComparer.Ordinal);
             }
-            current[key] = value;
+            foreach (var key in _changed)
+                current[key] = _values[key];
             return Format(current);
         });
+        _changed.Clear();
     }
 
     private void Load()

@@ -19,7 +19,7 @@ public enum KeyAction
 }
 
 /// <summary>
-/// What the player did since the last poll of the devices, as this frame's actions: the clicks
+/// What the player did since the last frame, over one or more polls of the devices, as this frame's actions: the clicks
 /// and where they fell, the keys in the order they went down, and whether the window just lost
 /// the focus. Keys come from Raylib's queue and clicks from the server's count, so nothing done
 /// between two polls is lost.
@@ -44,12 +44,16 @@ public sealed class FrameInput
 
     /// <summary>
     /// Reads what the last poll brought; <paramref name="madeOn"/> is the scene on screen while it was made.
+    /// A <paramref name="fresh"/> read starts the next frame's input, a later one adds to it.
     /// Without the server's count, only Raylib's press edge tells of a click.
     /// </summary>
-    internal void Read(Scene? madeOn, ServerPresses? server)
+    internal void Read(Scene? madeOn, ServerPresses? server, bool fresh)
     {
         int clicks = server?.Take() ?? (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
-        Begin(madeOn, clicks, Raylib.GetMousePosition());
+        if (fresh)
+            Begin(madeOn, clicks, Raylib.GetMousePosition());
+        else
+            More(madeOn, clicks, Raylib.GetMousePosition());
         // A shift tapped together with Tab may be up again by the time of the poll: its place in the queue still tells.
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int key; (key = Raylib.GetKeyPressed()) != 0;)
@@ -70,6 +74,28 @@ public sealed class FrameInput
         WentAway = false;
     }
 
+    /// <summary>
+    /// Adds a later poll's clicks, made on <paramref name="madeOn"/>. What came before on another
+    /// scene's picture is no longer on screen: only its back and full-screen keys still count.
+    /// </summary>
+    public void More(Scene? madeOn, int clicks, Vector2 at)
+    {
+        if (!ReferenceEquals(madeOn, MadeOn))
+        {
+            MadeOn = madeOn;
+            Clicks = 0;
+            int kept = 0;
+            for (int i = 0; i < KeyCount; i++)
+                if (_keys[i] is KeyAction.Back or KeyAction.Fullscreen)
+                    _keys[kept++] = _keys[i];
+            KeyCount = kept;
+        }
+        // The clicks so far keep the place they were made at.
+        if (clicks > 0 || Clicks == 0)
+            ClickAt = at;
+        Clicks += clicks;
+    }
+
     /// <summary>One key that went down since the last poll.</summary>
     public void Key(KeyboardKey key, bool shift)
     {
@@ -81,7 +107,7 @@ public sealed class FrameInput
     /// <summary>Whether the window is away now; only a change counts, so a window that starts without focus has not gone anywhere.</summary>
     public void Focus(bool away)
     {
-        WentAway = away && !_wasAway && _started;
+        WentAway |= away && !_wasAway && _started;
         _wasAway = away;
         _started = true;
     }

@@ -2,16 +2,21 @@ using System.Diagnostics;
 
 namespace Vantorra.Desktop;
 
-/// <summary>Keeps frames at the display's rate: sleeps for the bulk of the wait and spins only for the last fraction of a millisecond.</summary>
-internal sealed class FramePacer(double framesPerSecond)
+/// <summary>
+/// Keeps frames at the display's rate: sleeps for the bulk of the wait and spins only for the last
+/// fraction of a millisecond. While nothing of the window shows, frames come at a resting rate
+/// and are slept through whole.
+/// </summary>
+internal sealed class FramePacer(double framesPerSecond, double restingPerSecond)
 {
     private readonly long _period = (long)(Stopwatch.Frequency / framesPerSecond);
+    private readonly long _restingPeriod = (long)(Stopwatch.Frequency / restingPerSecond);
     private long _next = Stopwatch.GetTimestamp();
 
-    public void Wait()
+    public void Wait(bool resting)
     {
         long now = Stopwatch.GetTimestamp();
-        _next += _period;
+        _next += resting ? _restingPeriod : _period;
         // Behind (a slow frame, or vsync already waited): start the cadence afresh instead of racing to catch up.
         if (_next <= now)
         {
@@ -21,8 +26,8 @@ internal sealed class FramePacer(double framesPerSecond)
         long oneMillisecond = Stopwatch.Frequency / 1000;
         long remaining;
         while ((remaining = _next - Stopwatch.GetTimestamp()) > oneMillisecond)
-            Thread.Sleep((int)Math.Max(1, remaining / oneMillisecond - 1));
-        while (Stopwatch.GetTimestamp() < _next)
+            Thread.Sleep((int)Math.Max(1, remaining / oneMillisecond - (resting ? 0 : 1)));
+        while (!resting && Stopwatch.GetTimestamp() < _next)
             Thread.SpinWait(32);
     }
 }

@@ -76,7 +76,9 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
-        var (audio, runtime) = game.Result;
+        var (audio, runtime, settings) = game.Result;
+        var held = settings as FileSettings;
+        held?.HoldSaves();
         using (audio)
         using (var server = presses.Result)
         {
@@ -94,22 +96,26 @@ public static class GameHost
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 clock.Start();
                 // What the first picture does not need waits until it is on screen.
-                void AfterFirstFrame()
+                WindowExposure? AfterFirstFrame()
                 {
                     WindowIcon.Set(icon.Result);
-                    screen.Watch(WindowExposure.Open());
+                    var exposure = WindowExposure.Open();
+                    screen.Watch(exposure);
+                    return exposure;
                 }
-                return new GameLoop(options, runtime, order, renderer, screen, report, server, Now, AfterFirstFrame).Run();
+                using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
+                return new GameLoop(options, runtime, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame).Run();
             }
             finally
             {
+                held?.SaveHeld();
                 Raylib.CloseWindow();
             }
         }
     }
 
-    /// <summary>The sounds and the runtime with its first scene built; none of it needs the window.</summary>
-    private static (SoundBank Audio, Runtime Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
+    /// <summary>The sounds, the settings and the runtime with its first scene built; none of it needs the window.</summary>
+    private static (SoundBank Audio, Runtime Runtime, ISettings Settings) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
         var settings = OpenSettings();
@@ -124,7 +130,7 @@ public static class GameHost
             Share = new ClipboardShare(notice, now, Raylib.SetClipboardText),
             Texts = OpenTexts(),
         }, options.Scene);
-        return (audio, runtime);
+        return (audio, runtime, settings);
     }
 
     /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>
@@ -140,7 +146,7 @@ public static class GameHost
     /// <summary>Why the window cannot open, with the exit code to end on; null when it can.</summary>
     private static (string Message, int ExitCode)? WhyNotStart(Options options)
     {
-        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath)) is { } problem)
+        if ((WhyNotWritable("report", options.ReportPath) ?? WhyNotWritable("screenshot", options.ScreenshotPath) ?? WhyNotWritable("frame times", options.FrameTimesPath)) is { } problem)
             return ($"vantorra: {problem}", CannotWrite);
         if (DisplayProbe.WhyNot() is { } why)
             return (why, NoDisplay);

@@ -4,16 +4,22 @@ using Vantorra.Engine;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// The frames of the running game in the window, phase by phase: the input of the last poll is
-/// read into actions and handed to the runtime, the runtime runs its frame, the canvas is drawn
-/// and shown, new input is polled, the frame ends (a scene load happens there), and the loop
-/// waits for the next frame. The poll follows the present at once, so that what it brings was
-/// made on the picture shown until then.
+/// The frames of the running game in the window, phase by phase: the input polled since the last
+/// frame is handed to the runtime, the runtime runs its frame, the canvas is drawn and shown, the
+/// frame ends (a scene load happens there), and the loop waits for the next frame. The devices are
+/// polled right after the present, for what was made on the picture shown until then, and again
+/// after the wait, for what was made on the new picture: a press made during the wait is acted on
+/// in the frame that follows it at once. While nothing of the window shows, the game keeps running
+/// its frames at a resting rate and draws nothing.
 /// </summary>
 internal sealed class GameLoop(
-    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server, Func<double> clock,
-    Action afterFirstFrame)
+    Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, FrameTimes? frameTimes, FileSettings? settings, ServerPresses? server, Func<double> clock,
+    Func<WindowExposure?> afterFirstFrame)
 {
+    // Frames while the window is hidden: far below the display's rate, yet well under the longest
+    // step a frame may take (Runtime.MaxFrameTime), so game time keeps pace with the clock.
+    private const double RestingRate = 20;
+
     private readonly FrameInput _input = new();
     private readonly KeyboardFocus _focus = new();
     // A software renderer pays for every pixel: there, shapes that merely move are shown at half
@@ -21,7 +27,8 @@ internal sealed class GameLoop(
     private static readonly bool Software = Graphics.IsSoftware();
     private readonly MotionRate _fast = new(Software ? 1.0 / 30 : 0);
     private readonly MotionRate _slow = new(Software ? 1.0 / 20 : 0);
-    private readonly FramePacer _pacer = new(FrameRate());
+    private readonly FramePacer _pacer = new(FrameRate(), RestingRate);
+    private WindowExposure? _exposure;
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private bool _screenshotSaved = true;
     private bool _pointing;
@@ -34,22 +41,36 @@ internal sealed class GameLoop(
         {
             double now = clock();
             var box = screen.Shown;
-            _input.Read(screen.InputMadeOn, server);
             Act(box);
             runtime.Frame(now - last);
             last = now;
             Arrange();
-            var (hovered, focused, pressed) = Hover(box);
-            var drawn = Draw(hovered, focused, pressed, now);
-            screen.Show(renderer.Canvas, drawn, order.Scene);
-            Poll();
+            var shownBefore = screen.OnScreen;
+            bool resting = Hidden();
+            if (resting)
+            {
+                screen.Unseen();
+                if (ScreenshotDue(now))
+                    Draw(null, null, null, now);
+            }
+            else
+            {
+                var (hovered, focused, pressed) = Hover(box);
+                var drawn = Draw(hovered, focused, pressed, now);
+                screen.Show(renderer.Canvas, drawn, order.Scene);
+            }
+            // What the frame changed in the settings goes to disk once its picture is out.
+            settings?.SaveHeld();
+            Poll(shownBefore, fresh: true);
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
             if (runtime.FrameCount == 1)
-                afterFirstFrame();
+                _exposure = afterFirstFrame();
             runtime.EndFrame();
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;
-            _pacer.Wait();
+            _pacer.Wait(resting);
+            frameTimes?.Ended();
+            Poll(screen.OnScreen, fresh: false);
         }
         return Outcome();
     }
@@ -63,12 +84,21 @@ internal sealed class GameLoop(
                 Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>Reads the devices; a quick click that Raylib's poll misses the server still counts.</summary>
-    private void Poll()
+    /// <summary>
+    /// Reads the devices into the next frame's input, made on <paramref name="madeOn"/>'s picture;
+    /// a quick click that Raylib's poll misses the server still counts.
+    /// </summary>
+    private void Poll(Scene? madeOn, bool fresh)
     {
         Raylib.PollInputEvents();
         server?.Poll(overWindow: Raylib.IsCursorOnScreen());
+        _input.Read(madeOn, server, fresh);
     }
+
+    /// <summary>Whether nothing of the window shows: it is minimised, or other windows cover it whole.</summary>
+    private bool Hidden() => Raylib.IsWindowMinimized() || _exposure?.Covered() == true;
+
+    private bool ScreenshotDue(double now) => _screenshotDue && now >= options.ScreenshotAfter;
 
     /// <summary>Brings the drawing order up to the frame just run; a new scene has its still boards painted first.</summary>
     private void Arrange()
@@ -110,7 +140,7 @@ internal sealed class GameLoop(
     /// <summary>Draws what changed on the canvas, and saves the screenshot once it is due; returns the areas it drew.</summary>
     private Region Draw(Button? hovered, Button? focused, Button? pressed, double now)
     {
-        bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
+        bool takeShot = ScreenshotDue(now);
         var drawn = renderer.DrawCanvas(hovered, focused, runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now), pressed);
         if (!drawn.IsEmpty)
         {

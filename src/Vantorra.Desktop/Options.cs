@@ -6,7 +6,7 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--seed N] [--simulate MATCHES] [--help] [--version]";
+        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--frame-times PATH] [--seed N] [--simulate MATCHES] [--help] [--version]";
 
     /// <summary>What each scene number starts.</summary>
     public const string SceneNames = "0 the home screen, 1 against the computer, 2 to 4 that many players";
@@ -19,6 +19,7 @@ public sealed record Options
           --after SECONDS       take the screenshot that many seconds after the start (default: at once)
           --quit-after SECONDS  close the game that many seconds after the start
           --report PATH         keep a plain-text account of the controls, dice and tokens on screen at PATH
+          --frame-times PATH    write the time each frame ended to PATH, one line per frame, in microseconds
           --seed N              seed the dice with the whole number N for a repeatable match
           --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
@@ -32,6 +33,8 @@ public sealed record Options
     public double ScreenshotAfter { get; init; }
     public double? QuitAfter { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>Where the time of each frame's present is written.</summary>
+    public string? FrameTimesPath { get; init; }
     /// <summary>Seeds the dice for a repeatable match.</summary>
     public int? Seed { get; init; }
     /// <summary>How many matches to simulate instead of opening the window.</summary>
@@ -44,7 +47,7 @@ public sealed record Options
     public bool Version { get; init; }
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--seed", "--simulate"];
+    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--frame-times", "--seed", "--simulate"];
     private static readonly string[] Helps = ["--help", "-h"];
     private const string VersionName = "--version";
 
@@ -103,6 +106,11 @@ public sealed record Options
                         return Fail("--report needs a path", out error);
                     options = options with { ReportPath = value };
                     break;
+                case "--frame-times":
+                    if (value.Length == 0)
+                        return Fail("--frame-times needs a path", out error);
+                    options = options with { FrameTimesPath = value };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed takes a whole number, not '{Printable.Of(value)}'", out error);
@@ -121,8 +129,8 @@ public sealed record Options
         {
             if (!given.Contains("--scene") || options.Scene == 0)
                 return Fail($"--simulate plays a board: give it --scene 1 to {sceneCount - 1}", out error);
-            if (options.ScreenshotPath is not null || options.ReportPath is not null || options.QuitAfter is not null)
-                return Fail("--simulate opens no window: --screenshot, --report and --quit-after do not go with it", out error);
+            if (options.ScreenshotPath is not null || options.ReportPath is not null || options.FrameTimesPath is not null || options.QuitAfter is not null)
+                return Fail("--simulate opens no window: --screenshot, --report, --frame-times and --quit-after do not go with it", out error);
         }
         return options with { ScreenshotAfter = after ?? 0 };
     }

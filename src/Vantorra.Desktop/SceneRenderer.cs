@@ -23,6 +23,8 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private Area _lastNotice;
     private bool _valid;
     private Button? _pressed;
+    // The game time the canvas was last drawn at: what moves with game time was shown as of then.
+    private double _drawnAt = double.NaN;
     private readonly Region _drawn = new();
 
     /// <summary>A renderer that keeps no board pictures between runs.</summary>
@@ -61,7 +63,8 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     public Region DrawCanvas(Button? hovered, Button? focused, double time, double realTime, bool force, bool fastDue, bool slowDue, Button? pressed = null)
     {
         _pressed = pressed;
-        _changes.Update(_order, hovered, this, out bool whole, out bool changed, pressed);
+        // While game time stands still (a paused match), moving shapes need no drawing when something else changes.
+        _changes.Update(_order, hovered, this, out bool whole, out bool changed, pressed, still: time == _drawnAt);
         bool motionDue = _changes.Motion switch
         {
             Motion.Fast => fastDue || slowDue,
@@ -87,6 +90,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             _drawn.Set(Area.Canvas);
         }
         _valid = true;
+        _drawnAt = time;
         if (_drawn.IsEmpty)
             return _drawn;
 

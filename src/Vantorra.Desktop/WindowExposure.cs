@@ -5,17 +5,25 @@ namespace Vantorra.Desktop;
 
 /// <summary>
 /// Tells when the X server lost part of the window's picture (the window was uncovered, restored
-/// or mapped again), read on a connection of the game's own. Without a compositor the server keeps
-/// no hidden pixels, and a window that shows only what changed must then be shown whole again.
+/// or mapped again), and whether other windows cover it whole, read on a connection of the game's
+/// own. Without a compositor the server keeps no hidden pixels, and a window that shows only what
+/// changed must then be shown whole again; a window covered whole needs no pictures at all.
 /// </summary>
 internal sealed unsafe partial class WindowExposure : IDisposable
 {
     private const string X11 = Xlib.Library;
     private const int ExposeEvent = 12;
+    private const int VisibilityEvent = 15;
+    private const int FullyObscured = 2;
     private const nint ExposureMask = 1 << 15;
+    private const nint VisibilityChangeMask = 1 << 16;
+    // Where a visibility event keeps its state: after its type, serial, origin, display and window.
+    private const int VisibilityStateOffset = 40;
     private const nuint Cardinal = 6;
 
     private readonly IntPtr _display;
+    private bool _exposed;
+    private bool _covered;
 
     private WindowExposure(IntPtr display) => _display = display;
 
@@ -35,7 +43,7 @@ internal sealed unsafe partial class WindowExposure : IDisposable
                 _ = XCloseDisplay(display);
                 return null;
             }
-            _ = XSelectInput(display, window, ExposureMask);
+            _ = XSelectInput(display, window, ExposureMask | VisibilityChangeMask);
             _ = XFlush(display);
             return new WindowExposure(display);
         }
@@ -48,14 +56,30 @@ internal sealed unsafe partial class WindowExposure : IDisposable
     /// <summary>Whether part of the window was exposed since the last call.</summary>
     public bool Take()
     {
-        bool exposed = false;
+        Read();
+        bool exposed = _exposed;
+        _exposed = false;
+        return exposed;
+    }
+
+    /// <summary>Whether other windows cover the whole window now.</summary>
+    public bool Covered()
+    {
+        Read();
+        return _covered;
+    }
+
+    private void Read()
+    {
         byte* buffer = stackalloc byte[EventSize];
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, buffer);
-            exposed |= *(int*)buffer == ExposeEvent;
+            int type = *(int*)buffer;
+            _exposed |= type == ExposeEvent;
+            if (type == VisibilityEvent)
+                _covered = *(int*)(buffer + VisibilityStateOffset) == FullyObscured;
         }
-        return exposed;
     }
 
     public void Dispose() => _ = XCloseDisplay(_display);

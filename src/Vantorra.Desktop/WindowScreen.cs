@@ -22,10 +22,9 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
     private bool _minimised;
     // The window's size as the window library last told it.
     private (int Width, int Height) _heard;
-    private Scene? _onScreen;
 
-    /// <summary>The scene whose picture was on screen until the last <see cref="Show"/>: input polled right after it was made there.</summary>
-    public Scene? InputMadeOn { get; private set; }
+    /// <summary>The scene whose picture is on screen: input made now is made there.</summary>
+    public Scene? OnScreen { get; private set; }
 
     /// <summary>Where the canvas stands in the window's picture on screen: input polled right after it is judged against it.</summary>
     public Letterbox Shown { get; private set; } = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -37,10 +36,12 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
         _wholeDue = true;
     }
 
+    /// <summary>The window showed no pictures for a while: the next one is shown whole, whatever the window lost meanwhile.</summary>
+    public void Unseen() => _wholeDue = true;
+
     /// <summary>Shows the canvas, drawn for <paramref name="scene"/>, where <paramref name="drawn"/> changed or wherever the window needs it.</summary>
     public void Show(Texture2D canvas, Region drawn, Scene? scene)
     {
-        InputMadeOn = _onScreen;
         bool minimised = Raylib.IsWindowMinimized();
         // A window shown again after it was covered or minimised has lost its picture.
         bool lost = minimised != _minimised || _exposure?.Take() == true;
@@ -66,7 +67,7 @@ internal sealed class WindowScreen(SubBufferCopy? part) : IDisposable
         Rlgl.DrawRenderBatchActive();
         Present(size, shown, whole);
         Shown = box;
-        _onScreen = scene;
+        OnScreen = scene;
     }
 
     public void Dispose() => _exposure?.Dispose();

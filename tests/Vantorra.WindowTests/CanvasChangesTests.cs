@@ -50,10 +50,10 @@ public class CanvasChangesTests
             return obj;
         }
 
-        public Area Update(out bool whole, out bool changed, Button? hovered = null)
+        public Area Update(out bool whole, out bool changed, Button? hovered = null, bool still = false)
         {
             Order.Refresh(Scene);
-            return Changes.Update(Order, hovered, _bounds, out whole, out changed);
+            return Changes.Update(Order, hovered, _bounds, out whole, out changed, still: still);
         }
     }
 
@@ -129,6 +129,20 @@ public class CanvasChangesTests
     }
 
     [Fact]
+    public void WhileGameTimeStandsStillAMovingShapeNeedsNoDrawingBesideAChange()
+    {
+        var f = new Fixture();
+        f.Glow.SetActive(true);
+        f.Update(out _, out _);
+
+        Assert.True(f.Update(out _, out _, still: true).IsEmpty);
+        Assert.Equal(Motion.None, f.Changes.Motion);
+        f.Low.Position += new Vector2(1, 0);
+        Assert.Equal(new Area(150, 150, 350, 250), f.Update(out _, out bool changed, still: true));
+        Assert.True(changed);
+    }
+
+    [Fact]
     public void AShapeThatOnlyMovesDirtiesTheBandsAroundItsHollow()
     {
         var f = new Fixture();
@@ -201,14 +215,19 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ObjectsSwappingPlacesInTheStackRedrawEverything()
+    public void AnObjectLiftedAboveOthersIsDrawnAgainWhereItStandsAndNothingElse()
     {
         var f = new Fixture();
         f.Low.Get<DrawLayer>().SortingOrder = 5;
 
-        Assert.Equal(Area.Canvas, f.Update(out bool whole, out bool changed));
-        Assert.True(whole);
+        Assert.Equal(new Area(150, 150, 250, 250), f.Update(out bool whole, out bool changed));
+        Assert.False(whole);
         Assert.True(changed);
+        Assert.True(f.Update(out _, out _).IsEmpty);
+
+        // The high one goes below both others: again only it moved among them.
+        f.High.Get<DrawLayer>().SortingOrder = -1;
+        Assert.Equal(new Area(350, 150, 450, 250), f.Update(out _, out _));
     }
 
     [Fact]

@@ -79,6 +79,29 @@ public class FrameInputTests
         Assert.True(screen.Game.Scene.FindObject("SettingsContent").ActiveSelf);
     }
 
+    [Fact]
+    public void ALaterPollAddsToTheFrameAndDropsWhatWasMadeOnAPictureNoLongerShown()
+    {
+        var screen = new Screen();
+        var before = screen.Game.Scene;
+        var input = new FrameInput();
+        var first = new Vector2(10, 20);
+
+        input.Begin(before, 1, first);
+        input.Key(KeyboardKey.Enter, shift: false);
+        input.More(before, 0, new Vector2(300, 300));
+        input.Key(KeyboardKey.Tab, shift: false);
+        Assert.Equal((1, first, 2), (input.Clicks, input.ClickAt, input.KeyCount));
+
+        // The second poll comes after a new scene's first picture: the click and Enter made on the old one are gone, Escape is not.
+        input.Begin(before, 2, first);
+        input.Key(KeyboardKey.Enter, shift: false);
+        input.Key(KeyboardKey.Escape, shift: false);
+        input.More(null, 1, new Vector2(300, 300));
+        Assert.Equal((1, new Vector2(300, 300), 1, KeyAction.Back), (input.Clicks, input.ClickAt, input.KeyCount, input.Key(0)));
+        Assert.Null(input.MadeOn);
+    }
+
     /// <summary>Whether the window is away at each frame → whether the game is told it went to the background.</summary>
     [Theory]
     [InlineData("away away here away here", "- - - yes -")]

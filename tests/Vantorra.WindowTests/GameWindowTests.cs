@@ -46,6 +46,27 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     /// <summary>
+    /// A window covered whole draws nothing but plays on: a roll made just before the cover ends
+    /// under it, and once uncovered the board is on screen whole again, not the cover's black.
+    /// </summary>
+    [WindowFact]
+    public void ACoveredGamePlaysOnAndShowsItsBoardAgainWhenUncovered()
+    {
+        using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
+        string window = game.Window();
+        var before = CloseRulesIfShown(game, window);
+        game.Press(window, before.Buttons[SeatOneRoll], r => !r.Buttons[SeatOneRoll].Interactable, "the roll to start");
+
+        using (new CoveringWindow(x.Require()))
+            game.WaitFor(r => r.Dice.Any(d => d.Number > 0), "the die to show a face while the window is covered");
+
+        Thread.Sleep(500);
+        // The middle of the board, between the panels' places: light squares wherever the picture is back.
+        string mean = Desktop.Run("import", x.Require(), TimeSpan.FromSeconds(30), "-window", "root", "-crop", "640x300+320+60", "-colorspace", "Gray", "-format", "%[fx:mean]", "info:");
+        Assert.True(double.Parse(mean, CultureInfo.InvariantCulture) > 0.3, $"the board is dark after the cover went away (mean {mean})");
+    }
+
+    /// <summary>
     /// Every click lands, however short: on seat 1's die, and on RESTART in the pause panel, which
     /// a quick Escape opens. Each die press is made as soon as the restarted board is on screen.
     /// </summary>

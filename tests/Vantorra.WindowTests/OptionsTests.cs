@@ -8,11 +8,11 @@ public class OptionsTests
     public void ReadsEveryArgument()
     {
         var options = Options.Parse(
-            ["--scene", "3", "--screenshot", "shot.png", "--after", "1.5", "--quit-after", "4", "--report", "state.txt", "--seed", "-42"],
+            ["--scene", "3", "--screenshot", "shot.png", "--after", "1.5", "--quit-after", "4", "--report", "state.txt", "--frame-times", "frames.txt", "--seed", "-42"],
             sceneCount: 5, defaultScene: 0, out string? error);
 
         Assert.Null(error);
-        Assert.Equal(new Options { Scene = 3, ScreenshotPath = "shot.png", ScreenshotAfter = 1.5, QuitAfter = 4, ReportPath = "state.txt", Seed = -42 }, options);
+        Assert.Equal(new Options { Scene = 3, ScreenshotPath = "shot.png", ScreenshotAfter = 1.5, QuitAfter = 4, ReportPath = "state.txt", FrameTimesPath = "frames.txt", Seed = -42 }, options);
     }
 
     [Fact]
@@ -71,6 +71,7 @@ public class OptionsTests
     [InlineData("--simulate 10 --scene 0", "--simulate plays a board: give it --scene 1 to 4")]
     [InlineData("--simulate 10 --scene 2 --report state.txt", "--simulate opens no window")]
     [InlineData("--simulate 10 --scene 2 --quit-after 3", "--simulate opens no window")]
+    [InlineData("--simulate 10 --scene 2 --frame-times frames.txt", "--simulate opens no window")]
     [InlineData("--screenshot a.png --simulate 10 --scene 2", "--simulate opens no window")]
     public void RejectsASimulationThatCannotBePlayed(string line, string reason)
     {
@@ -113,7 +114,7 @@ public class OptionsTests
         Assert.Equal(Options.Usage, lines[0]);
         var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).ToList();
 
-        Assert.Equal(9, named.Count);
+        Assert.Equal(10, named.Count);
         foreach (string option in named)
             Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
     }

@@ -36,6 +36,24 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal([first.FilePath, first.FilePath + ".lock"], Directory.GetFiles(_folder).Order());
     }
 
+    [Fact]
+    public void Held_changes_reach_the_file_only_when_saved_and_each_change_once()
+    {
+        var settings = Open();
+        settings.SetInt("Rule", 1);
+        settings.HoldSaves();
+        settings.SetInt("audioo", 1);
+        settings.SetInt("player2color", 3);
+        Assert.Equal((1, 0), (Open().GetInt("Rule"), Open().GetInt("audioo")));
+        Assert.Equal(1, settings.GetInt("audioo"));
+
+        settings.SaveHeld();
+        Assert.Equal((1, 3), (Open().GetInt("audioo"), Open().GetInt("player2color")));
+        File.Delete(settings.FilePath);
+        settings.SaveHeld();
+        Assert.False(File.Exists(settings.FilePath));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("audioo=1\nthis line has no equals sign\n")]
