@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>Board pictures kept between runs: read back whole, and a damaged or odd file ignored.</summary>
 public sealed class BoardCacheTests : IDisposable

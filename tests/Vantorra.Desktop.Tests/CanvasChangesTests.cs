@@ -1,9 +1,8 @@
 using System.Numerics;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class CanvasChangesTests
 {

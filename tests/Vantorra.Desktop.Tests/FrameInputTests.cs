@@ -1,11 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Engine.Headless;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>A frame's input handed to the real scenes as the window does, without a window.</summary>
 public class FrameInputTests

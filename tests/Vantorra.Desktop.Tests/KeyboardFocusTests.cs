@@ -1,9 +1,8 @@
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Engine.Headless;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>The keyboard reaches what a pointer can, on the real scenes: Enter presses, Tab and arrows choose.</summary>
 public class KeyboardFocusTests

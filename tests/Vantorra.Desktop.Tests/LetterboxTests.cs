@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class LetterboxTests
 {

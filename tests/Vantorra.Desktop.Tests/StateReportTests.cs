@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Game.Scenes;
+using Vantorra.Harness;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public sealed class StateReportTests : IDisposable
 {
@@ -62,6 +62,24 @@ public sealed class StateReportTests : IDisposable
             "token\tToken1\tx=2.15\ty=6.34\torder=2\tscale=0.80\n",
             string.Join('\n', text.Split('\n').Where(line => !line.StartsWith("allocated\t", StringComparison.Ordinal))));
         Assert.Equal([ReportPath], Directory.GetFiles(_folder));
+    }
+
+    [Fact]
+    public void ReadsBackAsTheTestsAndTheBenchmarkReadIt()
+    {
+        Assert.Null(Report.Read(ReportPath));
+        _panel.SetActive(true);
+        Update(frame: 7);
+
+        var report = Report.Read(ReportPath)!;
+        Assert.Equal((2, 7L), (report.Scene, report.Frame));
+        Assert.True(report.Allocated > 0);
+        Assert.Equal(new Report.Control(true, false, new Vector2(7.15f, 8.08f), new Vector2(0.95f, 0.95f)), report.Buttons["Die 1"]);
+        Assert.Equal(new Report.Control(false, true, new Vector2(8, 4.5f), new Vector2(16, 9)), report.Buttons["Veil"]);
+        Assert.Equal([("Die 1", 0)], report.Dice);
+        // Covered by the veil, the die would not take a press; the veil itself would not act.
+        Assert.Null(report.Clickable("Die 1"));
+        Assert.Null(report.Clickable("Veil"));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
-using Vantorra.Desktop;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class SynthTests
 {
