@@ -57,7 +57,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void TheFirstFrameAndANewSceneDrawTheWholeCanvas()
+    public void The_first_frame_and_a_new_scene_draw_the_whole_canvas()
     {
         var order = new DrawOrder();
         var changes = new CanvasChanges();
@@ -75,7 +75,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ASteadyCanvasNeedsNothing()
+    public void A_steady_canvas_needs_nothing()
     {
         var f = new Fixture();
 
@@ -87,7 +87,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AMovedObjectDirtiesWhereItWasAndWhereItIs()
+    public void A_moved_object_dirties_where_it_was_and_where_it_is()
     {
         var f = new Fixture();
         f.Low.Position = new Vector2(2, 5);
@@ -100,7 +100,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ObjectsThatGoOrComeDirtyTheirPlace()
+    public void Objects_that_go_or_come_dirty_their_place()
     {
         var f = new Fixture();
         f.High.SetActive(false);
@@ -113,7 +113,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AShapeThatMovesByItselfIsDrawnEveryFrameAsMotionOnly()
+    public void A_shape_that_moves_by_itself_is_drawn_every_frame_as_motion_only()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -128,7 +128,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AShapeThatOnlyMovesDirtiesTheBandsAroundItsHollow()
+    public void A_shape_that_only_moves_dirties_the_bands_around_its_hollow()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -141,7 +141,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ARegionPastItsCapacityMergesWhereItGrowsLeast()
+    public void A_region_past_its_capacity_merges_where_it_grows_least()
     {
         var region = new Region();
         for (int i = 0; i < Region.Capacity; i++)
@@ -159,7 +159,7 @@ public class CanvasChangesTests
     [InlineData("hover")]
     [InlineData("enabled")]
     [InlineData("scale")]
-    public void AChangeOfLookDirtiesTheObject(string change)
+    public void A_change_of_look_dirties_the_object(string change)
     {
         var f = new Fixture();
         var button = f.Control.Get<Button>();
@@ -183,7 +183,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void MotionThatWasNotDrawnIsClearedWhereItWasLastDrawn()
+    public void Motion_that_was_not_drawn_is_cleared_where_it_was_last_drawn()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -200,7 +200,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ObjectsSwappingPlacesInTheStackRedrawEverything()
+    public void Objects_swapping_places_in_the_stack_redraw_everything()
     {
         var f = new Fixture();
         f.Low.Get<DrawLayer>().SortingOrder = 5;
@@ -211,7 +211,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ASteadyFrameAllocatesNothing()
+    public void A_steady_frame_allocates_nothing()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);

@@ -42,7 +42,7 @@ public class FrameInputTests
     }
 
     [Fact]
-    public void PressesMadeOnTheReplacedScenesPictureAreRefusedWhileTheBackKeyStillCounts()
+    public void Presses_made_on_the_replaced_scenes_picture_are_refused_while_the_back_key_still_counts()
     {
         var screen = new Screen();
         var first = screen.Game.Scene;
@@ -62,7 +62,7 @@ public class FrameInputTests
     }
 
     [Fact]
-    public void EveryClickAndKeyOfOneFrameCountsOnceInOrder()
+    public void Every_click_and_key_of_one_frame_counts_once_in_order()
     {
         var screen = new Screen();
         var scene = screen.Game.Scene;
@@ -82,7 +82,7 @@ public class FrameInputTests
     [Theory]
     [InlineData("away away here away here", "- - - yes -")]
     [InlineData("here away away here away", "- yes - - yes")]
-    public void OnlyLosingTheFocusCountsAndNotAWindowThatStartsWithout(string states, string expected)
+    public void Only_losing_the_focus_counts_and_not_a_window_that_starts_without(string states, string expected)
     {
         var input = new FrameInput();
         var told = states.Split(' ').Select(state =>
