@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vantorra.Harness;
 
 namespace Vantorra.Bench;
 
@@ -159,23 +160,23 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     private void Board2(Dictionary<string, double> values)
     {
         using var game = Game(values, "board2", "--scene", "2", "--seed", "1");
-        var before = StateFile.Read(game.FirstFrameFile)!;
+        var before = Report.Read(game.FirstFrameFile)!;
         values["board2.cpu"] = Cpu(game);
         values["board2.rss"] = game.MemoryMiB("VmHWM");
-        values["board2.alloc"] = BytesPerFrame(before, StateFile.Read(game.FirstFrameFile)!);
+        values["board2.alloc"] = BytesPerFrame(before, Report.Read(game.FirstFrameFile)!);
         values["board2.hidden"] = HiddenCpu(game);
 
         server.Key("Escape");
-        if (StateFile.WaitFor(game.FirstFrameFile, s => s.Clickable("ResumeButton") is not null) is null)
+        if (Report.WaitFor(game.FirstFrameFile, s => s.Clickable("ResumeButton") is not null) is null)
             throw new InvalidOperationException("the pause panel did not open");
         Thread.Sleep(TimeSpan.FromSeconds(1));
-        before = StateFile.Read(game.FirstFrameFile)!;
+        before = Report.Read(game.FirstFrameFile)!;
         values["pause.cpu"] = Cpu(game);
-        values["pause.alloc"] = BytesPerFrame(before, StateFile.Read(game.FirstFrameFile)!);
+        values["pause.alloc"] = BytesPerFrame(before, Report.Read(game.FirstFrameFile)!);
 
-        var settings = StateFile.Read(game.FirstFrameFile)!.Clickable("OpenSettingsButton") ?? throw new InvalidOperationException("no settings button on the pause panel");
+        var settings = Report.Read(game.FirstFrameFile)!.Clickable("OpenSettingsButton") ?? throw new InvalidOperationException("no settings button on the pause panel");
         server.ClickWorld(settings.X, settings.Y);
-        var sound = StateFile.WaitFor(game.FirstFrameFile, s => s.Clickable("SoundButton") is not null)?.Clickable("SoundButton")
+        var sound = Report.WaitFor(game.FirstFrameFile, s => s.Clickable("SoundButton") is not null)?.Clickable("SoundButton")
             ?? throw new InvalidOperationException("the settings panel did not open");
         Thread.Sleep(TimeSpan.FromSeconds(1));
         // The switch is pressed in its middle; its speaker, left of its text, shows sound on or off.
@@ -197,9 +198,9 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
             }
         });
         Thread.Sleep(TimeSpan.FromSeconds(Settle));
-        var before = StateFile.Read(game.FirstFrameFile)!;
+        var before = Report.Read(game.FirstFrameFile)!;
         values["board4.cpu"] = Cpu(game);
-        values["board4.alloc"] = BytesPerFrame(before, StateFile.Read(game.FirstFrameFile)!);
+        values["board4.alloc"] = BytesPerFrame(before, Report.Read(game.FirstFrameFile)!);
         stop.Cancel();
         presses.Wait();
     }
@@ -228,7 +229,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     /// Bytes the game allocated per frame between two reports. The report is written again when its
     /// allocation count moved, at least every second; a count that stood still means none.
     /// </summary>
-    private static double BytesPerFrame(StateFile before, StateFile after) =>
+    private static double BytesPerFrame(Report before, Report after) =>
         after.Allocated == before.Allocated ? 0 : (double)(after.Allocated - before.Allocated) / Math.Max(1, after.Frame - before.Frame);
 
     private string RunFolder() => Directory.CreateDirectory(Path.Combine(_folder, $"run-{++_runs}")).FullName;
@@ -263,7 +264,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < total)
         {
-            if (StateFile.Read(subject.FirstFrameFile)?.Clickable("RestartButton") is { } restart)
+            if (Report.Read(subject.FirstFrameFile)?.Clickable("RestartButton") is { } restart)
                 server.ClickWorld(restart.X, restart.Y);
             else
                 server.Key("space");
@@ -293,7 +294,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
         {
             double now = clock.Elapsed.TotalSeconds;
             samples.Add((now, game.MemoryMiB("VmRSS")));
-            if (StateFile.Read(game.FirstFrameFile) is not { } state)
+            if (Report.Read(game.FirstFrameFile) is not { } state)
                 continue;
             if (state.Scene != lastScene)
             {
@@ -312,7 +313,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
                 // Every other time the match is restarted from the pause panel, otherwise left for home.
                 string leave = (loads + visits) % 2 == 0 ? "PauseRestartButton" : "PauseHomeButton";
                 server.Key("Escape");
-                if (StateFile.WaitFor(game.FirstFrameFile, s => s.Clickable(leave) is not null) is { } paused)
+                if (Report.WaitFor(game.FirstFrameFile, s => s.Clickable(leave) is not null) is { } paused)
                 {
                     var button = paused.Clickable(leave)!.Value;
                     server.ClickWorld(button.X, button.Y);
@@ -330,7 +331,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     }
 
     /// <summary>One step through the home screen towards a match: against the computer, then 2, 3 and 4 players in turn.</summary>
-    private void Home(StateFile state, int visits, HashSet<string> picked)
+    private void Home(Report state, int visits, HashSet<string> picked)
     {
         string[] count = ["ComputerButton", "TwoPlayersButton", "ThreePlayersButton", "FourPlayersButton"];
         string[] path = ["PlayButton", "GreenColour", "RedColour", "MagentaColour", "CyanColour", count[visits % 4], visits % 4 == 0 ? "ComputerButton" : "MultiplayerButton"];

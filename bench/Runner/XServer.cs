@@ -1,44 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vantorra.Harness;
 
 namespace Vantorra.Bench;
 
-/// <summary>A private Xvfb at 1280 × 720 on a free display number, and xdotool to press keys and the pointer on it.</summary>
-internal sealed class XServer : IDisposable
+/// <summary>A private Xvfb at 1280 × 720, which keeps its state between the programs measured on it, and xdotool to press keys and the pointer on it.</summary>
+internal sealed class XServer(Xvfb server) : IDisposable
 {
-    private const int Terminate = 15;
+    public string Display => server.Display;
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    private static extern int Signal(int pid, int signal);
-
-    private readonly Process _server;
-
-    private XServer(Process server, string display)
-    {
-        _server = server;
-        Display = display;
-    }
-
-    public string Display { get; }
-
-    public static XServer Start()
-    {
-        // Xvfb picks a free display number itself and writes it to standard output; -noreset: the
-        // server keeps its state between the programs measured on it.
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
-            start.ArgumentList.Add(arg);
-        var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
-            return new XServer(server, $":{number}");
-        if (!server.HasExited)
-            server.Kill();
-        server.Dispose();
-        throw new InvalidOperationException("Xvfb did not start.");
-    }
+    public static XServer Start() => new(Xvfb.TryStart() ?? throw new InvalidOperationException("Xvfb did not start."));
 
     /// <summary>Taps a key, held across a frame, in the window under the pointer.</summary>
     public void Key(string key) => Xdotool("key", "--delay", "60", key);
@@ -62,14 +33,5 @@ internal sealed class XServer : IDisposable
         process.WaitForExit(10_000);
     }
 
-    public void Dispose()
-    {
-        // Asked politely, Xvfb removes its lock file and socket; killed, it leaves them behind.
-        if (!_server.HasExited && (Signal(_server.Id, Terminate) != 0 || !_server.WaitForExit(5000)))
-        {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
-        _server.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 }

@@ -15,7 +15,7 @@ namespace Vantorra.WindowTests;
 public sealed class BoardKeyTests(XServer x) : IClassFixture<XServer>
 {
     [WindowFact]
-    public void TheBoardPicturesKeyFollowsEveryLadderAndSnake() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
+    public void The_board_pictures_key_follows_every_ladder_and_snake() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
 
     private static List<string> Check()
     {

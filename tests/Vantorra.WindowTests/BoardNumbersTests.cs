@@ -21,7 +21,7 @@ public sealed class BoardNumbersTests(XServer x) : IClassFixture<XServer>
     private static readonly int[] Squares = [1, 7, 15, 36, 50, 99, 104, 105];
 
     [WindowFact]
-    public void ASquaresNumberIsStillDrawnUnderATokenStandingOnIt() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
+    public void A_squares_number_is_still_drawn_under_a_token_standing_on_it() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
 
     private static List<string> Check()
     {

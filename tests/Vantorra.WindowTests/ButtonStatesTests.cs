@@ -19,7 +19,7 @@ public sealed class ButtonStatesTests(XServer x) : IClassFixture<XServer>
     private static readonly string[] Buttons = ["ResumeButton", "OpenSettingsButton"];
 
     [WindowFact]
-    public void EveryStateLooksItsOwnAndOnlyDisabledIsGreyed()
+    public void Every_state_looks_its_own_and_only_disabled_is_greyed()
     {
         var failures = HiddenWindow.Run(x.Require(), Check);
 

@@ -19,7 +19,7 @@ public sealed class CardLayoutTests(XServer x) : IClassFixture<XServer>
     private static readonly string[] Neighbours = ["Die", "ReadyDie", "Cursor", "History", "Name", "Swatch", "YourTurn", "ComTurn", "ComHint"];
 
     [WindowFact]
-    public void MessagesKeepInsideTheirCardsAndClearOfEverythingOnThem()
+    public void Messages_keep_inside_their_cards_and_clear_of_everything_on_them()
     {
         var failures = HiddenWindow.Run(x.Require(), Check);
 

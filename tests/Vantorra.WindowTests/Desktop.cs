@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Vantorra.Desktop;
 
 namespace Vantorra.WindowTests;
@@ -96,12 +95,7 @@ public static class Desktop
 /// <summary>A private X server for the window tests of one class, on a display number nobody uses.</summary>
 public sealed class XServer : IDisposable
 {
-    private const int Terminate = 15;
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    private static extern int Signal(int pid, int signal);
-
-    private readonly Process? _server;
+    private readonly Xvfb? _server;
 
     public XServer()
         : this("1280x720")
@@ -111,30 +105,11 @@ public sealed class XServer : IDisposable
     /// <summary>A server whose screen is <paramref name="screen"/> (WIDTHxHEIGHT) pixels, started with <paramref name="more"/> arguments, such as "-extension GLX" for a display without OpenGL.</summary>
     internal XServer(string screen, params string[] more)
     {
-        if (Desktop.MissingTools is not null)
-            return;
-        // Xvfb picks a free display number itself and writes it to standard output, so servers
-        // started at the same moment (test classes run in parallel) never share a number.
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        // No reset when the last client leaves: a game started during a reset finds no display.
-        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp", "-noreset", .. more])
-            start.ArgumentList.Add(arg);
-        var server = Process.Start(start)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
-        {
-            _server = server;
-            Display = $":{number}";
-            return;
-        }
-        if (!server.HasExited)
-            server.Kill();
-        server.Dispose();
+        if (Desktop.MissingTools is null)
+            _server = Xvfb.TryStart(screen, more);
     }
 
-    public string? Display { get; }
+    public string? Display => _server?.Display;
 
     /// <summary>Fails the test, with the reason, when no X server could be had.</summary>
     public string Require()
@@ -144,18 +119,7 @@ public sealed class XServer : IDisposable
         return Display ?? throw new InvalidOperationException("Xvfb did not start.");
     }
 
-    public void Dispose()
-    {
-        if (_server is null)
-            return;
-        // Asked politely, Xvfb removes its lock file and socket; killed, it leaves them behind.
-        if (!_server.HasExited && (Signal(_server.Id, Terminate) != 0 || !_server.WaitForExit(5000)))
-        {
-            _server.Kill();
-            _server.WaitForExit(5000);
-        }
-        _server.Dispose();
-    }
+    public void Dispose() => _server?.Dispose();
 }
 
 /// <summary>A private X server without GLX, as many remote desktops are: a display the game cannot draw on.</summary>
@@ -164,51 +128,6 @@ public sealed class XServerWithoutOpenGl : IDisposable
     public XServer Server { get; } = new("1280x720", "-extension", "GLX");
 
     public void Dispose() => Server.Dispose();
-}
-
-/// <summary>The state report the game writes, read back.</summary>
-public sealed record Report(int Scene, long Frame, IReadOnlyDictionary<string, Report.Control> Buttons, IReadOnlyList<(string Name, int Number)> Dice)
-{
-    public sealed record Control(bool Interactable, bool Reachable, Vector2 Centre, Vector2 Size);
-
-    public static Report? Read(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-        int scene = -1;
-        long frame = -1;
-        var buttons = new Dictionary<string, Control>();
-        var dice = new List<(string, int)>();
-        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = line.Split('\t');
-            switch (f[0])
-            {
-                case "scene":
-                    scene = int.Parse(f[1], CultureInfo.InvariantCulture);
-                    break;
-                case "frame":
-                    frame = long.Parse(f[1], CultureInfo.InvariantCulture);
-                    break;
-                case "button":
-                    var v = f.Skip(2).Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
-                    float F(string key) => float.Parse(v[key], CultureInfo.InvariantCulture);
-                    buttons[f[1]] = new Control(v["interactable"] == "1", v["reachable"] == "1", new Vector2(F("x"), F("y")), new Vector2(F("w"), F("h")));
-                    break;
-                case "die":
-                    dice.Add((f[1], int.Parse(f[2], CultureInfo.InvariantCulture)));
-                    break;
-            }
-        }
-        return new Report(scene, frame, buttons, dice);
-    }
 }
 
 /// <summary>One run of the game in its own process, with its settings in a folder of its own.</summary>

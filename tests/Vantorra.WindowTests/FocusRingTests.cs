@@ -15,7 +15,7 @@ namespace Vantorra.WindowTests;
 public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
 {
     [WindowFact]
-    public void TheKeyboardsFocusIsRingedAndThePointersLightIsNot()
+    public void The_keyboards_focus_is_ringed_and_the_pointers_light_is_not()
     {
         var (focused, pointed, near) = HiddenWindow.Run(x.Require(), Draw);
 
@@ -25,7 +25,7 @@ public sealed class FocusRingTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void WithNothingLitNothingElseIsDrawnLarger()
+    public void With_nothing_lit_nothing_else_is_drawn_larger()
     {
         int away = HiddenWindow.Run(x.Require(), () =>
         {

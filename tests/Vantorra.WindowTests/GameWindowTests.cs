@@ -29,7 +29,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void PressingSeatOnesDieWithThePointerRollsIt()
+    public void Pressing_seat_ones_die_with_the_pointer_rolls_it()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
         string window = game.Window();
@@ -50,7 +50,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     /// under it, and once uncovered the board is on screen whole again, not the cover's black.
     /// </summary>
     [WindowFact]
-    public void ACoveredGamePlaysOnAndShowsItsBoardAgainWhenUncovered()
+    public void A_covered_game_plays_on_and_shows_its_board_again_when_uncovered()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
         string window = game.Window();
@@ -71,7 +71,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     /// a quick Escape opens. Each die press is made as soon as the restarted board is on screen.
     /// </summary>
     [WindowFact]
-    public void EveryClickLandsOnTheBoardAndInThePausePanelAlsoRightAfterARestart()
+    public void Every_click_lands_on_the_board_and_in_the_pause_panel_also_right_after_a_restart()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "90");
         string window = game.Window();
@@ -90,7 +90,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
 
     /// <summary>Every click on the sound switch, and a quick Tab then Enter, toggles it exactly once, as the stored setting shows.</summary>
     [WindowFact]
-    public void EveryClickAndKeyTapOnTheSoundSwitchTogglesItOnce()
+    public void Every_click_and_key_tap_on_the_sound_switch_toggles_it_once()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "90");
         string window = game.Window();
@@ -126,7 +126,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void AfterAResizeToOtherProportionsAPressStillFindsItsControl()
+    public void After_a_resize_to_other_proportions_a_press_still_finds_its_control()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
         string window = game.Window();
@@ -140,7 +140,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void EscapePausesAndThePanelsButtonResumes()
+    public void Escape_pauses_and_the_panels_button_resumes()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
         string window = game.Window();
@@ -155,7 +155,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void LosingTheFocusSendsTheMatchToThePausePanel()
+    public void Losing_the_focus_sends_the_match_to_the_pause_panel()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
         string window = game.Window();
@@ -168,7 +168,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void FromTheHomeScreenThroughModeAndColoursIntoABoard()
+    public void From_the_home_screen_through_mode_and_colours_into_a_board()
     {
         using var game = new GameProcess(x.Require(), "--quit-after", "90");
         string window = game.Window();
@@ -200,7 +200,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     /// question it answers no. Quick taps (down and up within a frame) count the same.
     /// </summary>
     [WindowFact]
-    public void EscStepsBackThroughTheHomePanelsOneAtATime()
+    public void Esc_steps_back_through_the_home_panels_one_at_a_time()
     {
         using var game = new GameProcess(x.Require(), "--quit-after", "90");
         string window = game.Window();
@@ -233,7 +233,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void SavesAScreenshotOfTheCanvasAndEndsCleanly()
+    public void Saves_a_screenshot_of_the_canvas_and_ends_cleanly()
     {
         string display = x.Require();
         string folder = Directory.CreateTempSubdirectory("vantorra-shot-").FullName;
@@ -260,7 +260,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void AScreenshotThatCannotBeSavedWhenDueEndsTheGameWithAnError()
+    public void A_screenshot_that_cannot_be_saved_when_due_ends_the_game_with_an_error()
     {
         string display = x.Require();
         string folder = Directory.CreateTempSubdirectory("vantorra-shot-").FullName;
@@ -277,7 +277,7 @@ public sealed class GameWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void AGameThatEndsBeforeItsScreenshotIsDueSaysSo()
+    public void A_game_that_ends_before_its_screenshot_is_due_says_so()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"vantorra-never-{Guid.NewGuid():N}.png");
         using var run = new GameProcess(x.Require(), "--scene", "2", "--screenshot", shot, "--after", "30", "--quit-after", "1");
@@ -302,7 +302,7 @@ public sealed class NoDisplayTests
     [Theory]
     [InlineData(null)]
     [InlineData(":239")]
-    public async Task TheGameExplainsAndExits(string? display)
+    public async Task The_game_explains_and_exits(string? display)
     {
         var (exitCode, _, errors) = await Desktop.RunGame(display);
 
@@ -320,7 +320,7 @@ public sealed class NoDisplayTests
 public sealed class NoOpenGlTests(XServerWithoutOpenGl x) : IClassFixture<XServerWithoutOpenGl>
 {
     [WindowFact]
-    public async Task AnXServerWithoutGlxIsNamedBeforeTheWindow()
+    public async Task An_X_server_without_GLX_is_named_before_the_window()
     {
         var (exitCode, _, errors) = await Desktop.RunGame(x.Server.Require(), "--quit-after", "1");
 
@@ -329,7 +329,7 @@ public sealed class NoOpenGlTests(XServerWithoutOpenGl x) : IClassFixture<XServe
     }
 
     [Fact]
-    public async Task AWaylandSessionWithoutAnXDisplayIsNamed()
+    public async Task A_Wayland_session_without_an_X_display_is_named()
     {
         var (exitCode, _, errors) = await Desktop.RunGameIn(null, "wayland-0", "--quit-after", "1");
 
@@ -353,7 +353,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public async Task HelpGoesToStandardOutputAndEndsWell(string ask)
+    public async Task Help_goes_to_standard_output_and_ends_well(string ask)
     {
         var (exitCode, output, errors) = await Desktop.RunGame(null, "--scene", "2", ask);
 
@@ -363,7 +363,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public async Task TheVersionGoesToStandardOutputAndEndsWell()
+    public async Task The_version_goes_to_standard_output_and_ends_well()
     {
         var (exitCode, output, errors) = await Desktop.RunGame(null, "--version");
 
@@ -377,7 +377,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--report", "missing/state.txt", "cannot write the report to {0}: its folder does not exist.")]
     [InlineData("--report", "", "cannot write the report to {0}: it is a folder.")]
     [InlineData("--screenshot", "plain/board.png", "cannot write the screenshot to {0}: its folder does not exist.")]
-    public async Task AnOutputThatCannotBeWrittenStopsTheGameBeforeItsWindow(string option, string path, string message)
+    public async Task An_output_that_cannot_be_written_stops_the_game_before_its_window(string option, string path, string message)
     {
         File.WriteAllText(Path.Combine(_folder, "plain"), "");
         string target = Path.Combine(_folder, path);
@@ -391,7 +391,7 @@ public sealed class CommandLineTests : IDisposable
 
     /// <summary>A simulation needs no display: it prints its figures, the same for the same seed, and ends well.</summary>
     [Fact]
-    public async Task ASimulationPrintsItsFiguresWithoutADisplay()
+    public async Task A_simulation_prints_its_figures_without_a_display()
     {
         var (exitCode, output, errors) = await Desktop.RunGame(null, "--simulate", "200", "--scene", "1", "--seed", "3");
         var (_, again, _) = await Desktop.RunGame(null, "--simulate", "200", "--scene", "1", "--seed", "3");
@@ -404,7 +404,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public async Task OutputsThatCanBeWrittenAreCheckedWithoutLeavingAnything()
+    public async Task Outputs_that_can_be_written_are_checked_without_leaving_anything()
     {
         var (exitCode, _, _) = await Desktop.RunGame(null,
             "--report", Path.Combine(_folder, "state.txt"), "--screenshot", Path.Combine(_folder, "board.png"));

@@ -46,7 +46,7 @@ public sealed class PainterReachTests(XServer x) : IClassFixture<XServer>
     ];
 
     [WindowFact]
-    public void EveryLookStaysInsideItsReach() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
+    public void Every_look_stays_inside_its_reach() => Assert.Empty(HiddenWindow.Run(x.Require(), Check));
 
     private static List<string> Check()
     {

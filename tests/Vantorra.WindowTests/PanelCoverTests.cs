@@ -24,7 +24,7 @@ public sealed class PanelCoverTests(XServer x) : IClassFixture<XServer>
     ];
 
     [WindowFact]
-    public void TheTopPanelShowsNothingOfThePanelBeneath()
+    public void The_top_panel_shows_nothing_of_the_panel_beneath()
     {
         var failures = HiddenWindow.Run(x.Require(), Check);
 

@@ -63,7 +63,7 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void EveryTextLiesInsideItsCardAndReadsAtTheSmallSize()
+    public void Every_text_lies_inside_its_card_and_reads_at_the_small_size()
     {
         var failures = HiddenWindow.Run(x.Require(), Check);
 
@@ -127,7 +127,7 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void TheBoardsTextsReadAtTheSmallSizeAndStandApart()
+    public void The_boards_texts_read_at_the_small_size_and_stand_apart()
     {
         var failures = HiddenWindow.Run(x.Require(), CheckBoard);
 

@@ -20,7 +20,7 @@ public sealed class ReadmePictures(XServer x) : IClassFixture<XServer>
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (800, 450)];
 
     [WindowFact]
-    public void EveryMomentIsDrawnAndSaved()
+    public void Every_moment_is_drawn_and_saved()
     {
         string display = x.Require();
         string? wanted = Environment.GetEnvironmentVariable("VANTORRA_PICTURES");

@@ -19,7 +19,7 @@ public abstract class ResizeTests(RoomyXServer x, bool windowManager)
 
     /// <summary>The window dragged to new sizes about 20 times a second for ten seconds, through full screen and back.</summary>
     [WindowFact("openbox", "xprop", "import")]
-    public void TheWindowShowsTheWholePictureAfterTenSecondsOfResizing() =>
+    public void The_window_shows_the_whole_picture_after_ten_seconds_of_resizing() =>
         // Left alone at proportions of its own, with bars above and below.
         ResizeThenCompare(shotAfter: 25, (_, display, window) => Desktop.Run("xdotool", display, TimeSpan.FromSeconds(40), Storm(window)), (960, 600));
 
@@ -28,7 +28,7 @@ public abstract class ResizeTests(RoomyXServer x, bool windowManager)
     /// smaller, back to the size the window opened at, and smaller again.
     /// </summary>
     [WindowFact("openbox", "xprop", "import")]
-    public void TheWindowShowsTheWholePictureAfterPlainResizesWhilePaused() =>
+    public void The_window_shows_the_whole_picture_after_plain_resizes_while_paused() =>
         ResizeThenCompare(shotAfter: 8, (game, display, window) =>
         {
             game.Key("Escape");

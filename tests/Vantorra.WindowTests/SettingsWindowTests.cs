@@ -38,7 +38,7 @@ public sealed class SettingsWindowTests(XServer x) : IClassFixture<XServer>
         });
 
     [WindowFact]
-    public void ThePointerChoosesTheSpeedAndSwitchesMovingByItselfOn()
+    public void The_pointer_chooses_the_speed_and_switches_moving_by_itself_on()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--seed", SeedOfAnEnteringSix().ToString(System.Globalization.CultureInfo.InvariantCulture), "--quit-after", "60");
         string window = game.Window();
@@ -58,7 +58,7 @@ public sealed class SettingsWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
-    public void TheKeyboardReachesTheSpeedAndTheSwitch()
+    public void The_keyboard_reaches_the_speed_and_the_switch()
     {
         using var game = new GameProcess(x.Require(), "--scene", "2", "--quit-after", "60");
         string window = game.Window();

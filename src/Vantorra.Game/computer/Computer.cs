@@ -12,7 +12,6 @@ public sealed class Computer : Controller
 {
     public const int LuckyValue = 8;
     public const int ForcedSixAfter = 7;
-    public const double SettleSeconds = 0.8;
 
     /// <summary>Request to roll; cleared as soon as the roll begins.</summary>
     public bool start;
@@ -72,7 +71,7 @@ public sealed class Computer : Controller
         var dice = Find<Dice>();
         var token = Token;
         dice.ShowFace(0);
-        yield return Wait.For(SeatDice.SpinSeconds);
+        yield return Wait.For(ComputerTimings.SpinSeconds);
         // As for every seat, a roll is judged where the token comes to rest.
         while (token.Glides)
             yield return Wait.NextFrame();
@@ -98,7 +97,7 @@ public sealed class Computer : Controller
             token.commove = true;
         dice.ShowFace(comdice);
         Find<Announcements>().Tell(roll);
-        yield return Wait.For(SettleSeconds);
+        yield return Wait.For(ComputerTimings.SettleSeconds);
 
         if (token.comfirsttime)
         {
@@ -125,7 +124,7 @@ public sealed class Computer : Controller
     /// <summary>An overshooting roll is settled by the token's end-of-roll routine.</summary>
     public IEnumerator<Wait> Comlastphase()
     {
-        yield return Wait.For(SeatDice.OvershootCheckSeconds);
+        yield return Wait.For(ComputerTimings.OvershootCheckSeconds);
         while (Token.Glides)
             yield return Wait.NextFrame();
         // A third six that also overshoots is settled by the third-six end alone.

@@ -9,10 +9,6 @@ namespace Vantorra.Game;
 /// </summary>
 public sealed class Computerposition : BoardToken
 {
-    public const double DecideSeconds = 1.4;
-    public const double RollAgainSeconds = 0.1;
-    public const double OvershootSeconds = 0.4;
-
     /// <summary>True until the computer's entering six.</summary>
     public bool comfirsttime;
     public bool changecomcanvas { get => Raised; set => Raised = value; }
@@ -92,21 +88,21 @@ public sealed class Computerposition : BoardToken
     /// <summary>Ends a move: 1.4 s later the turn goes back to seat 1, or after a six the computer rolls again.</summary>
     public IEnumerator<Wait> Startagain()
     {
-        yield return Wait.For(DecideSeconds);
+        yield return Wait.For(ComputerTimings.DecideSeconds);
         var computer = Find<Computer>();
         if (computer.comdice != 6)
         {
             HandBack(computer);
             yield break;
         }
-        yield return Wait.For(RollAgainSeconds);
+        yield return Wait.For(ComputerTimings.RollAgainSeconds);
         computer.start = true;
     }
 
     /// <summary>Ends an overshooting roll: 0.4 s later a six rolls again, anything else hands back.</summary>
     public IEnumerator<Wait> Startit()
     {
-        yield return Wait.For(OvershootSeconds);
+        yield return Wait.For(ComputerTimings.OvershootSeconds);
         var computer = Find<Computer>();
         if (computer.comdice == 6)
             computer.start = true;

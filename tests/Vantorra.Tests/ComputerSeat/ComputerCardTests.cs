@@ -5,7 +5,7 @@ namespace Vantorra.Tests.ComputerSeat;
 public class ComputerCardTests
 {
     [Fact]
-    public void TheComputersCardIsLitFromItsFirstRollUntilSeatOneMayRollAgain()
+    public void The_computers_card_is_lit_from_its_first_roll_until_seat_one_may_roll_again()
     {
         var m = new Match(1);
         var marker = m.Game.Scene.FindObject("TurnMarkerCom");

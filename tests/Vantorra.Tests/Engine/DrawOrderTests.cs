@@ -50,7 +50,7 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void LayersGoUpBySortingOrderAndTiesKeepSceneOrder()
+    public void Layers_go_up_by_sorting_order_and_ties_keep_scene_order()
     {
         var f = new Fixture();
         var order = new DrawOrder();
@@ -66,7 +66,7 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void AnObjectOffOrUnderAnOffParentIsNeitherDrawnNorPressed()
+    public void An_object_off_or_under_an_off_parent_is_neither_drawn_nor_pressed()
     {
         var f = new Fixture();
         var order = new DrawOrder();
@@ -85,7 +85,7 @@ public class DrawOrderTests
     [InlineData(0.1f, 8.9f, "back")]
     [InlineData(-1f, 4f, null)]      // on the letterbox bar
     [InlineData(float.NaN, float.NaN, null)]
-    public void APressReachesTheTopmostControlUnderIt(float x, float y, string? expected)
+    public void A_press_reaches_the_topmost_control_under_it(float x, float y, string? expected)
     {
         var f = new Fixture();
         var order = new DrawOrder();
@@ -97,7 +97,7 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void ANewSceneReplacesTheCachedParts()
+    public void A_new_scene_replaces_the_cached_parts()
     {
         var first = new Fixture();
         var second = new Scene(4);
@@ -113,7 +113,7 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void RecordsWhenAnObjectCameOn()
+    public void Records_when_an_object_came_on()
     {
         var f = new Fixture();
         var order = new DrawOrder();
@@ -128,7 +128,7 @@ public class DrawOrderTests
     }
 
     [Fact]
-    public void RefreshingASteadySceneAllocatesNothing()
+    public void Refreshing_a_steady_scene_allocates_nothing()
     {
         var f = new Fixture();
         var order = new DrawOrder();

@@ -5,7 +5,7 @@ namespace Vantorra.Tests.Engine;
 public class FrameOrderTests
 {
     [Fact]
-    public void OneFrameRunsFixedStepsInputUpdatesRoutinesThenEndOfFrame()
+    public void One_frame_runs_fixed_steps_input_updates_routines_then_end_of_frame()
     {
         var probe = new ProbeGame(frameSeconds: Runtime.FixedStepLength, prepare: scene =>
         {
@@ -47,7 +47,7 @@ public class FrameOrderTests
     [InlineData("frame update")]
     [InlineData("timed routine")]
     [InlineData("end-of-frame routine")]
-    public void ASceneLoadAskedForDuringAFrameHappensAfterIt(string askedIn)
+    public void A_scene_load_asked_for_during_a_frame_happens_after_it(string askedIn)
     {
         bool asked = false;
         // Frames as long as a fixed step, so that the first frame has one.

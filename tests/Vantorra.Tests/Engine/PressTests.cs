@@ -18,7 +18,7 @@ public class PressTests
     [InlineData("menu panel control enabled", "panel control enabled", false)]
     [InlineData("menu panel control enabled", "menu panel enabled", false)]
     [InlineData("menu control enabled", "menu control enabled", false)]
-    public void APressCountsOnlyIfTheControlIsOnAndEnabledWhenItIsDelivered(string whenQueued, string whenDelivered, bool delivered)
+    public void A_press_counts_only_if_the_control_is_on_and_enabled_when_it_is_delivered(string whenQueued, string whenDelivered, bool delivered)
     {
         var probe = new ProbeGame();
         Set(probe, whenQueued);
@@ -40,7 +40,7 @@ public class PressTests
     [InlineData("an earlier press", false)]
     [InlineData("frame update", true)]
     [InlineData("timed routine", true)]
-    public void WhatCountsIsTheStateAtTheMomentOfDelivery(string disabledIn, bool delivered)
+    public void What_counts_is_the_state_at_the_moment_of_delivery(string disabledIn, bool delivered)
     {
         var probe = new ProbeGame(frameSeconds: 0.02);
         var control = probe.Control;
@@ -71,7 +71,7 @@ public class PressTests
     [InlineData("veil enabled", false)]
     [InlineData("veil", false)]
     [InlineData("", true)]
-    public void AHeadlessPressOnACoveredControlIsRefused(string veilState, bool delivered)
+    public void A_headless_press_on_a_covered_control_is_refused(string veilState, bool delivered)
     {
         var probe = new ProbeGame(prepare: scene =>
         {

@@ -8,7 +8,7 @@ public class RoutineTests
     [InlineData(0, RoutineState.Done)]
     [InlineData(1, RoutineState.Waiting)]
     [InlineData(3, RoutineState.Waiting)]
-    public void StartingARoutineRunsItAtOnceUpToItsFirstWait(int waits, RoutineState expected)
+    public void Starting_a_routine_runs_it_at_once_up_to_its_first_wait(int waits, RoutineState expected)
     {
         var probe = new ProbeGame();
         var alpha = probe.Alpha;
@@ -32,7 +32,7 @@ public class RoutineTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ARoutineStartedWhileRoutinesResumeWaitsForALaterFrame(bool endOfFrame)
+    public void A_routine_started_while_routines_resume_waits_for_a_later_frame(bool endOfFrame)
     {
         var probe = new ProbeGame();
         var alpha = probe.Alpha;
@@ -56,7 +56,7 @@ public class RoutineTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void ARoutineThatStopsItsOwnControllersRoutinesEndsAtThatStep(int stopAt)
+    public void A_routine_that_stops_its_own_controllers_routines_ends_at_that_step(int stopAt)
     {
         var probe = new ProbeGame();
         var alpha = probe.Alpha;
@@ -85,7 +85,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineCanStopItsControllersRoutinesAndStartAFreshOne()
+    public void A_routine_can_stop_its_controllers_routines_and_start_a_fresh_one()
     {
         var probe = new ProbeGame();
         var alpha = probe.Alpha;
@@ -110,7 +110,7 @@ public class RoutineTests
 
     [Theory]
     [MemberData(nameof(Stoppers))]
-    public void StopAllRoutinesStopsOnlyTheRoutinesStartedOnThatController(string stopper)
+    public void Stop_all_routines_stops_only_the_routines_started_on_that_controller(string stopper)
     {
         var probe = new ProbeGame();
         var alpha = probe.Alpha;

@@ -21,7 +21,7 @@ public class TimingTests
     // A frame advances game time by a tenth of a second at most, however long it really took.
     [InlineData(1.0, 0, new[] { 1.0 }, new long[] { 10 })]
     [InlineData(0.5, 0, new[] { 0.45 }, new long[] { 5 })]
-    public void ATimedWaitResumesOnTheFirstFrameAfterItElapsed(double frameSeconds, int startFrame, double[] waits, long[] expected)
+    public void A_timed_wait_resumes_on_the_first_frame_after_it_elapsed(double frameSeconds, int startFrame, double[] waits, long[] expected)
     {
         var resumedAt = new List<long>();
         var probe = new ProbeGame(frameSeconds, scene =>
@@ -55,7 +55,7 @@ public class TimingTests
     // The frame cap holds fixed steps back too: a 1 s frame gives 5 steps, not 50.
     [InlineData(1.0, 1, 5)]
     [InlineData(1.0, 10, 50)]
-    public void FixedStepsOf2HundredthsFollowGameTime(double frameSeconds, int frames, int expectedSteps)
+    public void Fixed_steps_of_2_hundredths_follow_game_time(double frameSeconds, int frames, int expectedSteps)
     {
         var probe = new ProbeGame(frameSeconds);
 
@@ -70,7 +70,7 @@ public class TimingTests
     [InlineData(1f, 12, 50)]
     [InlineData(0.5f, 24, 25)]
     [InlineData(2f, 6, 100)]
-    public void TimeScaleStretchesWaitsAndFixedSteps(float scale, long expectedResume, int expectedStepsPerSecond)
+    public void Time_scale_stretches_waits_and_fixed_steps(float scale, long expectedResume, int expectedStepsPerSecond)
     {
         var resumedAt = new List<long>();
         var probe = new ProbeGame(prepare: scene =>
@@ -93,7 +93,7 @@ public class TimingTests
     [InlineData(1)]
     [InlineData(120)]
     [InlineData(18000)]
-    public void TimeScaleZeroFreezesGameTimeWhileFramesGoOn(int pausedFrames)
+    public void Time_scale_zero_freezes_game_time_while_frames_go_on(int pausedFrames)
     {
         var resumedAt = new List<long>();
         var probe = new ProbeGame(prepare: scene =>

@@ -12,7 +12,7 @@ public class SteadyFrameTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(4)]
-    public void WaitingFramesAllocateNothing(int scene)
+    public void Waiting_frames_allocate_nothing(int scene)
     {
         var settings = new MemorySettings();
         settings.SetInt("Rule", 1);

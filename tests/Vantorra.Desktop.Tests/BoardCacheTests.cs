@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>Board pictures kept between runs: read back whole, and a damaged or odd file ignored.</summary>
 public sealed class BoardCacheTests : IDisposable
@@ -32,7 +31,7 @@ public sealed class BoardCacheTests : IDisposable
     }
 
     [Fact]
-    public void APictureKeptIsReadBackPixelForPixelInTheNextRun()
+    public void A_picture_kept_is_read_back_pixel_for_pixel_in_the_next_run()
     {
         KeepPicture();
 
@@ -57,7 +56,7 @@ public sealed class BoardCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void ADamagedFileIsIgnoredAndTheNextPictureReplacesIt(string what, Func<byte[], byte[]> damage)
+    public void A_damaged_file_is_ignored_and_the_next_picture_replaces_it(string what, Func<byte[], byte[]> damage)
     {
         KeepPicture();
         File.WriteAllBytes(PicturePath, damage(File.ReadAllBytes(PicturePath)));
@@ -68,7 +67,7 @@ public sealed class BoardCacheTests : IDisposable
     }
 
     [Fact]
-    public void APictureOfAnotherSizeIsNotUsed()
+    public void A_picture_of_another_size_is_not_used()
     {
         KeepPicture();
 
@@ -76,7 +75,7 @@ public sealed class BoardCacheTests : IDisposable
     }
 
     [Fact]
-    public void AFolderWhereThePictureWouldBeIsLeftAloneAndNothingIsKept()
+    public void A_folder_where_the_picture_would_be_is_left_alone_and_nothing_is_kept()
     {
         Directory.CreateDirectory(PicturePath);
         var warnings = new StringWriter();
@@ -91,7 +90,7 @@ public sealed class BoardCacheTests : IDisposable
     }
 
     [Fact]
-    public void PicturesOfAnOlderDrawingGoWhenANewOneIsKept()
+    public void Pictures_of_an_older_drawing_go_when_a_new_one_is_kept()
     {
         KeepPicture("00000000000000aa");
         KeepPicture();
@@ -100,7 +99,7 @@ public sealed class BoardCacheTests : IDisposable
     }
 
     [Fact]
-    public void APictureNotWrittenForItsKeyIsPaintedAnew()
+    public void A_picture_not_written_for_its_key_is_painted_anew()
     {
         // A whole picture of the right size, kept for another key, then put in place of this key's.
         KeepPicture("00000000000000aa");
@@ -110,7 +109,7 @@ public sealed class BoardCacheTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheKeysPictureStaysOnceItIsAskedFor()
+    public void Only_the_keys_picture_stays_once_it_is_asked_for()
     {
         KeepPicture();
         File.Copy(PicturePath, Path.Combine(_folder, "board-00000000000000aa.png"));
@@ -173,7 +172,7 @@ public sealed class BoardCacheTests : IDisposable
     private static void ForgetPeak() => File.WriteAllText("/proc/self/clear_refs", "5");
 
     [Fact]
-    public void APictureDeclaringMorePixelsThanTheBoardIsNeverDecoded()
+    public void A_picture_declaring_more_pixels_than_the_board_is_never_decoded()
     {
         var png = HugePicture();
         var file = new byte[png.Length + 8];

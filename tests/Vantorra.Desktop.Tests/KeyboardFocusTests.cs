@@ -1,9 +1,8 @@
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Engine.Headless;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>The keyboard reaches what a pointer can, on the real scenes: Enter presses, Tab and arrows choose.</summary>
 public class KeyboardFocusTests
@@ -51,7 +50,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void EnterClosesTheRulesPanelFirstThenRollsTheDieBeneathIt()
+    public void Enter_closes_the_rules_panel_first_then_rolls_the_die_beneath_it()
     {
         var screen = new Screen(2, rulesSeen: false);
         Assert.Equal("RuleCloseButton", screen.Enter());
@@ -59,7 +58,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void TabStaysInsideAnOpenPanelAndWrapsRound()
+    public void Tab_stays_inside_an_open_panel_and_wraps_round()
     {
         var screen = new Screen(3);
         screen.Press("PauseButton");
@@ -74,7 +73,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void WithNothingToPressEnterDoesNothingUntilTabChoosesAControl()
+    public void With_nothing_to_press_enter_does_nothing_until_tab_chooses_a_control()
     {
         var screen = new Screen(0);
         screen.Game.Seconds(2.1);
@@ -90,7 +89,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void WhileTheComputerPlaysEnterCannotReachTheMenu()
+    public void While_the_computer_plays_enter_cannot_reach_the_menu()
     {
         var screen = new Screen(1);
         screen.Game.Random.Enqueue(6, 2);
@@ -104,7 +103,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void AFocusedControlThatGoesAwayLosesTheFocus()
+    public void A_focused_control_that_goes_away_loses_the_focus()
     {
         var screen = new Screen(2);
         screen.Press("PauseButton");

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class WindowIconTests
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class CanvasChangesTests
 {
@@ -58,7 +57,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void TheFirstFrameAndANewSceneDrawTheWholeCanvas()
+    public void The_first_frame_and_a_new_scene_draw_the_whole_canvas()
     {
         var order = new DrawOrder();
         var changes = new CanvasChanges();
@@ -76,7 +75,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ASteadyCanvasNeedsNothing()
+    public void A_steady_canvas_needs_nothing()
     {
         var f = new Fixture();
 
@@ -88,7 +87,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AMovedObjectDirtiesWhereItWasAndWhereItIs()
+    public void A_moved_object_dirties_where_it_was_and_where_it_is()
     {
         var f = new Fixture();
         f.Low.Position = new Vector2(2, 5);
@@ -101,7 +100,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ObjectsThatGoOrComeDirtyTheirPlace()
+    public void Objects_that_go_or_come_dirty_their_place()
     {
         var f = new Fixture();
         f.High.SetActive(false);
@@ -114,7 +113,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AShapeThatMovesByItselfIsDrawnEveryFrameAsMotionOnly()
+    public void A_shape_that_moves_by_itself_is_drawn_every_frame_as_motion_only()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -129,7 +128,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void WhileGameTimeStandsStillAMovingShapeNeedsNoDrawingBesideAChange()
+    public void While_game_time_stands_still_a_moving_shape_needs_no_drawing_beside_a_change()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -143,7 +142,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AShapeThatOnlyMovesDirtiesTheBandsAroundItsHollow()
+    public void A_shape_that_only_moves_dirties_the_bands_around_its_hollow()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -156,7 +155,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ARegionPastItsCapacityMergesWhereItGrowsLeast()
+    public void A_region_past_its_capacity_merges_where_it_grows_least()
     {
         var region = new Region();
         for (int i = 0; i < Region.Capacity; i++)
@@ -174,7 +173,7 @@ public class CanvasChangesTests
     [InlineData("hover")]
     [InlineData("enabled")]
     [InlineData("scale")]
-    public void AChangeOfLookDirtiesTheObject(string change)
+    public void A_change_of_look_dirties_the_object(string change)
     {
         var f = new Fixture();
         var button = f.Control.Get<Button>();
@@ -198,7 +197,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void MotionThatWasNotDrawnIsClearedWhereItWasLastDrawn()
+    public void Motion_that_was_not_drawn_is_cleared_where_it_was_last_drawn()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);
@@ -215,7 +214,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void AnObjectLiftedAboveOthersIsDrawnAgainWhereItStandsAndNothingElse()
+    public void An_object_lifted_above_others_is_drawn_again_where_it_stands_and_nothing_else()
     {
         var f = new Fixture();
         f.Low.Get<DrawLayer>().SortingOrder = 5;
@@ -231,7 +230,7 @@ public class CanvasChangesTests
     }
 
     [Fact]
-    public void ASteadyFrameAllocatesNothing()
+    public void A_steady_frame_allocates_nothing()
     {
         var f = new Fixture();
         f.Glow.SetActive(true);

@@ -1,6 +1,4 @@
-using Vantorra.Desktop;
-
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class WebAddressTests
 {
@@ -19,14 +17,14 @@ public class WebAddressTests
     [InlineData("https://example.org/a\nb", false)]
     [InlineData("https://example.org/ x", false)]
     [InlineData(" https://example.org/", false)]
-    public void OnlyHttpsAddressesAreOpened(string address, bool opened) => Assert.Equal(opened, WebAddress.IsSecure(address));
+    public void Only_HTTPS_addresses_are_opened(string address, bool opened) => Assert.Equal(opened, WebAddress.IsSecure(address));
 
     [Theory]
     [InlineData("https://example.org/vantorra", ClipboardShare.Copied)]
     [InlineData("http://example.org/vantorra", ClipboardShare.NotValid)]
     [InlineData("javascript:alert(1)", ClipboardShare.NotValid)]
     [InlineData("", ClipboardShare.NotValid)]
-    public void ShareCopiesOnlyAnAddressThatWouldBeOpened(string address, string said)
+    public void Share_copies_only_an_address_that_would_be_opened(string address, string said)
     {
         var notice = new Notice();
         var copied = new List<string>();

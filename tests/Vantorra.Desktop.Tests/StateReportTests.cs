@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Game.Scenes;
+using Vantorra.Harness;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public sealed class StateReportTests : IDisposable
 {
@@ -49,7 +49,7 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void ListsControlsDieFacesAndTokensWithTheirPlaces()
+    public void Lists_controls_die_faces_and_tokens_with_their_places()
     {
         Assert.True(Update(frame: 7));
 
@@ -65,7 +65,25 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void RewritesOnlyWhenTheStateChanges()
+    public void Reads_back_as_the_tests_and_the_benchmark_read_it()
+    {
+        Assert.Null(Report.Read(ReportPath));
+        _panel.SetActive(true);
+        Update(frame: 7);
+
+        var report = Report.Read(ReportPath)!;
+        Assert.Equal((2, 7L), (report.Scene, report.Frame));
+        Assert.True(report.Allocated > 0);
+        Assert.Equal(new Report.Control(true, false, new Vector2(7.15f, 8.08f), new Vector2(0.95f, 0.95f)), report.Buttons["Die 1"]);
+        Assert.Equal(new Report.Control(false, true, new Vector2(8, 4.5f), new Vector2(16, 9)), report.Buttons["Veil"]);
+        Assert.Equal([("Die 1", 0)], report.Dice);
+        // Covered by the veil, the die would not take a press; the veil itself would not act.
+        Assert.Null(report.Clickable("Die 1"));
+        Assert.Null(report.Clickable("Veil"));
+    }
+
+    [Fact]
+    public void Rewrites_only_when_the_state_changes()
     {
         Update(frame: 1);
         Assert.False(Update(frame: 2));
@@ -84,7 +102,7 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void AnUnchangedFrameAllocatesNothing()
+    public void An_unchanged_frame_allocates_nothing()
     {
         Update(frame: 1);
 
@@ -96,7 +114,7 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void AWriteAllocatesNextToNothing()
+    public void A_write_allocates_next_to_nothing()
     {
         var token = _scene.FindObject("Token1");
         Update(frame: 1);
@@ -114,7 +132,7 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void AnAllocationAloneIsWrittenAfterASecondWithoutTheReportsOwn()
+    public void An_allocation_alone_is_written_after_a_second_without_the_reports_own()
     {
         var faces = Enumerable.Range(1, 6).Select(pips => new DieFaceLook(pips)).ToArray();
         Update(frame: 1);
@@ -146,7 +164,7 @@ public sealed class StateReportTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFailsLaterSaysSoOnceAndStopsReporting()
+    public void A_write_that_fails_later_says_so_once_and_stops_reporting()
     {
         Update(frame: 1);
         Directory.Delete(_folder, recursive: true);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public sealed class SettingsFileTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class LetterboxTests
 {
@@ -14,7 +13,7 @@ public class LetterboxTests
     [InlineData(2560, 1080, 1.2, 320, 0)] // wider: bars left and right
     [InlineData(1601, 900, 1.0, 0, 0)]    // one spare pixel: offset stays whole
     [InlineData(333, 1000, 0.208125, 0, 406)]
-    public void FitsTheCanvasCentredAtTheLargestScale(int width, int height, double scale, float offsetX, float offsetY)
+    public void Fits_the_canvas_centred_at_the_largest_scale(int width, int height, double scale, float offsetX, float offsetY)
     {
         var box = Letterbox.Fit(width, height);
 
@@ -33,7 +32,7 @@ public class LetterboxTests
     [InlineData(2560, 1080, 1280, 540, 8, 4.5)]
     [InlineData(2560, 1080, 100, 540, -1.8333, 4.5)] // on the bar: left of the canvas, hits nothing there
     [InlineData(1280, 1024, 640, 152, 8, 0)]
-    public void MapsAWindowPointToWorldUnits(int width, int height, float mouseX, float mouseY, float worldX, float worldY)
+    public void Maps_a_window_point_to_world_units(int width, int height, float mouseX, float mouseY, float worldX, float worldY)
     {
         var world = Letterbox.Fit(width, height).ToWorld(new Vector2(mouseX, mouseY));
 
@@ -45,7 +44,7 @@ public class LetterboxTests
     [InlineData(1280, 720)]
     [InlineData(1000, 1000)]
     [InlineData(3000, 900)]
-    public void WindowAndWorldMappingsAreInverse(int width, int height)
+    public void Window_and_world_mappings_are_inverse(int width, int height)
     {
         var box = Letterbox.Fit(width, height);
         var world = new Vector2(13.37f, 2.5f);
@@ -60,7 +59,7 @@ public class LetterboxTests
     [InlineData(0, 720)]
     [InlineData(1280, 0)]
     [InlineData(-5, -5)]
-    public void AWindowWithoutAreaMapsNowhere(int width, int height)
+    public void A_window_without_area_maps_nowhere(int width, int height)
     {
         var world = Letterbox.Fit(width, height).ToWorld(new Vector2(10, 10));
 

@@ -1,11 +1,9 @@
-using Vantorra.Desktop;
-
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class OptionsTests
 {
     [Fact]
-    public void ReadsEveryArgument()
+    public void Reads_every_argument()
     {
         var options = Options.Parse(
             ["--scene", "3", "--screenshot", "shot.png", "--after", "1.5", "--quit-after", "4", "--report", "state.txt", "--frame-times", "frames.txt", "--seed", "-42"],
@@ -16,7 +14,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void NoArgumentsOpenTheDefaultScene()
+    public void No_arguments_open_the_default_scene()
     {
         var options = Options.Parse([], sceneCount: 5, defaultScene: 2, out _);
 
@@ -44,7 +42,7 @@ public class OptionsTests
     [InlineData("--report --quit-after 1", "--report needs a value")]
     [InlineData("--scene 1 --scene 2", "--scene is given more than once")]
     [InlineData("--seed 4 --scene 2 --seed 4", "--seed is given more than once")]
-    public void RejectsAMistakeWithAReason(string line, string reason)
+    public void Rejects_a_mistake_with_a_reason(string line, string reason)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
 
@@ -55,7 +53,7 @@ public class OptionsTests
     [Theory]
     [InlineData("--simulate 1000 --scene 3 --seed 9", 1000, 3, 9)]
     [InlineData("--scene 1 --simulate 1", 1, 1, null)]
-    public void ReadsASimulation(string line, int matches, int board, int? seed)
+    public void Reads_a_simulation(string line, int matches, int board, int? seed)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
 
@@ -73,7 +71,7 @@ public class OptionsTests
     [InlineData("--simulate 10 --scene 2 --quit-after 3", "--simulate opens no window")]
     [InlineData("--simulate 10 --scene 2 --frame-times frames.txt", "--simulate opens no window")]
     [InlineData("--screenshot a.png --simulate 10 --scene 2", "--simulate opens no window")]
-    public void RejectsASimulationThatCannotBePlayed(string line, string reason)
+    public void Rejects_a_simulation_that_cannot_be_played(string line, string reason)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
 
@@ -87,7 +85,7 @@ public class OptionsTests
     [InlineData("--scene 2 --help --scene 9")]
     [InlineData("--version --help")]
     [InlineData("--report --help")]
-    public void HelpAsksForNothingElse(string line)
+    public void Help_asks_for_nothing_else(string line)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
 
@@ -99,7 +97,7 @@ public class OptionsTests
     [InlineData("--version")]
     [InlineData("--scene 3 --version")]
     [InlineData("--screenshot --version")]
-    public void VersionAsksForNothingElse(string line)
+    public void Version_asks_for_nothing_else(string line)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
 
@@ -108,7 +106,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void TheHelpExplainsEveryOptionOfTheUsageOnItsOwnLine()
+    public void The_help_explains_every_option_of_the_usage_on_its_own_line()
     {
         var lines = Options.HelpText.Split('\n');
         Assert.Equal(Options.Usage, lines[0]);
@@ -120,7 +118,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void AValueEchoedInAMistakeIsMadePrintable()
+    public void A_value_echoed_in_a_mistake_is_made_printable()
     {
         Options.Parse(["--seed", "\u001b[2J" + new string('9', 500)], sceneCount: 5, defaultScene: 0, out string? error);
 

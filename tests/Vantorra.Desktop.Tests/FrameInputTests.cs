@@ -1,11 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Engine.Headless;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>A frame's input handed to the real scenes as the window does, without a window.</summary>
 public class FrameInputTests
@@ -43,7 +42,7 @@ public class FrameInputTests
     }
 
     [Fact]
-    public void PressesMadeOnTheReplacedScenesPictureAreRefusedWhileTheBackKeyStillCounts()
+    public void Presses_made_on_the_replaced_scenes_picture_are_refused_while_the_back_key_still_counts()
     {
         var screen = new Screen();
         var first = screen.Game.Scene;
@@ -63,7 +62,7 @@ public class FrameInputTests
     }
 
     [Fact]
-    public void EveryClickAndKeyOfOneFrameCountsOnceInOrder()
+    public void Every_click_and_key_of_one_frame_counts_once_in_order()
     {
         var screen = new Screen();
         var scene = screen.Game.Scene;
@@ -80,7 +79,7 @@ public class FrameInputTests
     }
 
     [Fact]
-    public void ALaterPollAddsToTheFrameAndDropsWhatWasMadeOnAPictureNoLongerShown()
+    public void A_later_poll_adds_to_the_frame_and_drops_what_was_made_on_a_picture_no_longer_shown()
     {
         var screen = new Screen();
         var before = screen.Game.Scene;
@@ -106,7 +105,7 @@ public class FrameInputTests
     [Theory]
     [InlineData("away away here away here", "- - - yes -")]
     [InlineData("here away away here away", "- yes - - yes")]
-    public void OnlyLosingTheFocusCountsAndNotAWindowThatStartsWithout(string states, string expected)
+    public void Only_losing_the_focus_counts_and_not_a_window_that_starts_without(string states, string expected)
     {
         var input = new FrameInput();
         var told = states.Split(' ').Select(state =>

@@ -1,7 +1,6 @@
-using Vantorra.Desktop;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class SynthTests
 {
@@ -9,7 +8,7 @@ public class SynthTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void EveryClipIsShortAudibleAndFreeOfClicks(Sound name)
+    public void Every_clip_is_short_audible_and_free_of_clicks(Sound name)
     {
         var pcm = Synth.Make(name);
 
@@ -28,7 +27,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void TheGameSoundsDifferFromEachOther()
+    public void The_game_sounds_differ_from_each_other()
     {
         var sounds = Enum.GetValues<Sound>();
         var lengths = sounds.Select(n => Synth.Make(n).Length).ToList();

@@ -1,6 +1,4 @@
-using Vantorra.Desktop;
-
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class PlatformFoldersTests
 {

@@ -1,7 +1,6 @@
-using Vantorra.Desktop;
 using Vantorra.Game;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 /// <summary>The record of matches as the desktop keeps it: a small file in the data folder, with the settings file's care.</summary>
 public sealed class FileTextsTests : IDisposable

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Vantorra.Desktop;
 using Vantorra.Engine;
 using Vantorra.Game.Scenes;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class SnakeCurveTests
 {
@@ -17,7 +16,7 @@ public class SnakeCurveTests
 
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void PassesThroughEveryPointInOrder(Vector2[] points)
+    public void Passes_through_every_point_in_order(Vector2[] points)
     {
         const int PerSegment = 16;
         var curve = SnakeCurve.Sample(points, PerSegment);
@@ -29,7 +28,7 @@ public class SnakeCurveTests
 
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void StaysCloseToTheStraightPathBetweenPoints(Vector2[] points)
+    public void Stays_close_to_the_straight_path_between_points(Vector2[] points)
     {
         var curve = SnakeCurve.Sample(points, 16);
 
@@ -48,7 +47,7 @@ public class SnakeCurveTests
 
     /// <summary>A sliding token glides straight from point to point: on every snake of the board, that path stays on the drawn body.</summary>
     [Fact]
-    public void TheBoardsSnakesCoverThePathASlidingTokenTakes()
+    public void The_boards_snakes_cover_the_path_a_sliding_token_takes()
     {
         var board = (BoardLook)new VantorraScenes().Build(2).FindObject("Board").Get<Image>().Look;
         float drift = BoardPainter.MaxDrift * board.SquareSize;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Vantorra.Desktop;
 
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public sealed class FilesTests : IDisposable
 {
@@ -16,7 +15,7 @@ public sealed class FilesTests : IDisposable
     [InlineData("plain/state.txt", "its folder does not exist")]
     [InlineData("/dev/null", "it is not a regular file")]
     [InlineData("/proc/state.txt", "its folder cannot be written")]
-    public void TellsUpFrontWhyAPathCannotBeWritten(string path, string? reason)
+    public void Tells_up_front_why_a_path_cannot_be_written(string path, string? reason)
     {
         File.WriteAllText(Path.Combine(_folder, "plain"), "");
 
@@ -26,7 +25,7 @@ public sealed class FilesTests : IDisposable
     }
 
     [Fact]
-    public void AReplacementThatFailsLeavesNoTemporaryFile()
+    public void A_replacement_that_fails_leaves_no_temporary_file()
     {
         string path = Path.Combine(_folder, "state.txt");
         Directory.CreateDirectory(path);
@@ -40,7 +39,7 @@ public sealed class FilesTests : IDisposable
     /// the game starts again; what a copy still running is writing stays, and so do other files.
     /// </summary>
     [Fact]
-    public void TemporaryFilesWhoseWriterIsGoneAreRemovedAtStart()
+    public void Temporary_files_whose_writer_is_gone_are_removed_at_start()
     {
         int ended;
         using (var finished = Process.Start("true")!)

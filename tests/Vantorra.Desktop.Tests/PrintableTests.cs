@@ -1,6 +1,4 @@
-using Vantorra.Desktop;
-
-namespace Vantorra.WindowTests;
+namespace Vantorra.Desktop.Tests;
 
 public class PrintableTests
 {
@@ -22,7 +20,7 @@ public class PrintableTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void OutsideTextLosesControlsAndLength(string text, string shown)
+    public void Outside_text_loses_controls_and_length(string text, string shown)
     {
         string printable = Printable.Of(text);
 
