@@ -69,6 +69,9 @@ public sealed class WireWriter
         Encoding.UTF8.GetBytes(value, Room(bytes));
     }
 
+    /// <summary>Bytes as they are, to the end of the message.</summary>
+    public void Bytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Room(bytes.Length));
+
     private Span<byte> Room(int bytes)
     {
         if (Length + bytes > _buffer.Length)
@@ -159,6 +162,14 @@ public ref struct WireReader(ReadOnlySpan<byte> message)
         {
             throw new MalformedMessageException("A text is not UTF-8.");
         }
+    }
+
+    /// <summary>Every byte not yet read.</summary>
+    public ReadOnlySpan<byte> Rest()
+    {
+        var rest = _message[_at..];
+        _at = _message.Length;
+        return rest;
     }
 
     /// <summary>Refuses bytes left over after the last field.</summary>

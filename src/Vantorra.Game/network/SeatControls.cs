@@ -1,0 +1,44 @@
+using Vantorra.Engine;
+
+namespace Vantorra.Game.Network;
+
+/// <summary>
+/// Whose control a control of a board is, for a match played on several machines: each seat's
+/// roll and token controls are that seat's; pausing and going on belong to every player; the rest
+/// of the in-match menu (restart, home, the settings) to the machine that runs the match.
+/// </summary>
+public static class SeatControls
+{
+    /// <summary>The controls any player may press, by object name.</summary>
+    private static readonly HashSet<string> Everyone = new(StringComparer.Ordinal) { "PauseButton", "ResumeButton" };
+
+    /// <summary>The seat whose roll or token control this is; 0 when it is no seat's.</summary>
+    public static int SeatOf(Scene scene, Button control)
+    {
+        if (scene.BuildIndex == Changingscene.HomeScene)
+            return 0;
+        foreach (var dice in Seats(scene))
+            if (ReferenceEquals(dice.RollControl, control) || ReferenceEquals(dice.TokenControl, control))
+                return dice.Rules.Seat;
+        return 0;
+    }
+
+    /// <summary>Whether a player who holds <paramref name="seats"/> on another machine may press the control.</summary>
+    public static bool MayPressFromAfar(Scene scene, Button control, IReadOnlyCollection<int> seats)
+    {
+        int seat = SeatOf(scene, control);
+        return seat == 0 ? Everyone.Contains(control.Owner.Name) : seats.Contains(seat);
+    }
+
+    private static IEnumerable<SeatDice> Seats(Scene scene)
+    {
+        var setup = scene.Find<Dice>().Setup;
+        yield return scene.Find<Dice>();
+        if (setup.Plays(2))
+            yield return scene.Find<Diceplayer2>();
+        if (setup.Plays(3))
+            yield return scene.Find<Diceplayer3>();
+        if (setup.Plays(4))
+            yield return scene.Find<Diceplayer4>();
+    }
+}
