@@ -12,7 +12,7 @@ namespace Vantorra.Desktop;
 /// </summary>
 internal sealed class GameLoop(
     Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server, Func<double> clock,
-    Action afterFirstFrame)
+    Action afterFirstFrame, HostedPlay? network = null)
 {
     private readonly FrameInput _input = new();
     private readonly KeyboardFocus _focus = new();
@@ -35,9 +35,11 @@ internal sealed class GameLoop(
             double now = clock();
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Read(screen.InputMadeOn, server);
+            network?.BeforeFrame(now);
             Act(box);
             runtime.Frame(now - last);
             last = now;
+            network?.AfterFrame();
             Arrange();
             var (hovered, focused) = Hover(box);
             var drawn = Draw(hovered, focused, now);
@@ -57,7 +59,7 @@ internal sealed class GameLoop(
     /// <summary>Hands the frame's input to the game; full screen is the window's own business.</summary>
     private void Act(Letterbox box)
     {
-        _input.Deliver(runtime, order, _focus, box);
+        _input.Deliver(runtime, order, _focus, box, network is null ? null : network.MayPress);
         for (int i = 0; i < _input.KeyCount; i++)
             if (_input.Key(i) == KeyAction.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();

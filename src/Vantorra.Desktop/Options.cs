@@ -26,7 +26,7 @@ public sealed record Options
           --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
           --version             print the game's version and leave
-        exit status: 0 done, 2 no display or no OpenGL, 64 a mistake on the command line, 73 the screenshot or report could not be written
+        exit status: 0 done, 2 no display or no OpenGL, 64 a mistake on the command line, 73 the screenshot or report could not be written, 69 the port to host on could not be opened
 
         """;
 

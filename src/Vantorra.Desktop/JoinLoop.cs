@@ -1,0 +1,93 @@
+using Raylib_cs;
+using Vantorra.Engine;
+using Vantorra.Network;
+
+namespace Vantorra.Desktop;
+
+/// <summary>
+/// The frames of a machine joined to a host: it reads what the host sent, draws the host's scene
+/// with the same renderer, plays its sounds and sends its presses; it decides nothing. Esc leaves
+/// the match. When the match ends for this machine, its reason stays on screen a moment.
+/// </summary>
+internal sealed class JoinLoop(
+    Options options, NetJoiner joiner, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server,
+    Notice notice, Func<double> clock)
+{
+    private const double EndShownSeconds = 3;
+    private readonly FrameInput _input = new();
+    private readonly FramePacer _pacer = new(60);
+    private bool _screenshotDue = options.ScreenshotPath is not null;
+    private long _frames;
+    private string? _refusal;
+
+    /// <summary>Runs until the window closes (true) or the match ended for this machine (false).</summary>
+    public bool Run()
+    {
+        double? endedAt = null;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock();
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Read(screen.InputMadeOn, server);
+            joiner.Receive();
+            var scene = joiner.Mirror.Scene;
+            Act(scene, box);
+            Tell(now);
+            if (joiner.Ended is not null)
+                endedAt ??= now;
+            if (scene is not null)
+                Draw(scene, box, now);
+            Raylib.PollInputEvents();
+            server?.Poll(overWindow: Raylib.IsCursorOnScreen());
+            if (scene is not null)
+                report?.Update(scene.BuildIndex, ++_frames, order);
+            if (endedAt is { } ended && now - ended > EndShownSeconds)
+                return false;
+            if (options.QuitAfter is { } quitAfter && clock() >= quitAfter)
+                return true;
+            _pacer.Wait();
+        }
+        return true;
+    }
+
+    /// <summary>A click on the scene shown goes to the host as a press at its point; Esc leaves.</summary>
+    private void Act(Scene? scene, Letterbox box)
+    {
+        bool onScreen = scene is not null && ReferenceEquals(_input.MadeOn, scene);
+        for (int i = 0; onScreen && i < _input.Clicks; i++)
+        {
+            var point = box.ToWorld(_input.ClickAt);
+            if (order.TopmostAt(point) is { Interactable: true })
+                joiner.Press(point);
+        }
+        for (int i = 0; i < _input.KeyCount; i++)
+            if (_input.Key(i) == KeyAction.Back && joiner.Ended is null)
+                joiner.Dispose();
+    }
+
+    /// <summary>Why the match ended here, what it waits for, or why the last press was not taken.</summary>
+    private void Tell(double now)
+    {
+        if (joiner.Refusal is { } refusal && !ReferenceEquals(refusal, _refusal))
+        {
+            _refusal = refusal;
+            notice.Show(refusal, now);
+        }
+        HostedPlay.KeepShown(notice, joiner.Ended ?? joiner.Notice, now);
+    }
+
+    private void Draw(Scene scene, Letterbox box, double now)
+    {
+        if (order.Track(scene))
+            renderer.SceneLoaded();
+        order.Refresh(scene, now);
+        bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
+        var drawn = renderer.DrawCanvas(null, null, now, now, force: takeShot, fastDue: true, slowDue: true);
+        if (takeShot)
+        {
+            _screenshotDue = false;
+            Files.Replace(options.ScreenshotPath!, renderer.CanvasPng(), flushToDisk: false);
+        }
+        screen.Show(renderer.Canvas, box, drawn, order.Scene);
+    }
+}
