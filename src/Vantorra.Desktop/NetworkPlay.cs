@@ -12,8 +12,13 @@ namespace Vantorra.Desktop;
 /// <summary>The game's rule of who presses what across machines: each seat's controls for its holder, pause and resume for all.</summary>
 internal sealed class SeatPressRules(Runtime runtime) : IPressRules
 {
-    public bool MayPress(Button control, IReadOnlyCollection<int> seats, string name) =>
-        SeatControls.MayPressFromAfar(runtime.Scene, control, seats);
+    public int SeatOf(Button control) => SeatControls.SeatOf(runtime.Scene, control);
+
+    public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
+
+    public void PressedFromAfar(Button control, string name)
+    {
+    }
 }
 
 /// <summary>The host's side of a match played on the network, as the window's loop drives it.</summary>

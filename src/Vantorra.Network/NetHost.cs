@@ -8,11 +8,17 @@ using Vantorra.Engine.Replication;
 
 namespace Vantorra.Network;
 
-/// <summary>Says which controls the players of some seats may press; the game knows which control is whose.</summary>
+/// <summary>Says whose a control is; the game knows. The host's machine presses its own seats' controls and every control of no seat, a joined machine its own seats' and those open to all.</summary>
 public interface IPressRules
 {
-    /// <summary>Whether a player holding <paramref name="seats"/>, called <paramref name="name"/>, may press this control now.</summary>
-    bool MayPress(Button control, IReadOnlyCollection<int> seats, string name);
+    /// <summary>The seat whose control this is, 0 for none.</summary>
+    int SeatOf(Button control);
+
+    /// <summary>Whether a control of no seat may be pressed from a joined machine too, as pausing may.</summary>
+    bool OpenToAll(Button control);
+
+    /// <summary>A joined player called <paramref name="name"/> pressed a control open to all, such as the pause.</summary>
+    void PressedFromAfar(Button control, string name);
 }
 
 /// <summary>How a match is hosted: its players, the seats played here, the join code and the game's version.</summary>
@@ -112,7 +118,7 @@ public sealed class NetHost : IDisposable
     }
 
     /// <summary>Whether a press made on this machine may reach the control: never another machine's seat, nothing while the match waits.</summary>
-    public bool MayPressHere(Button control) => Notice is null && _rules.MayPress(control, _local, _names.GetValueOrDefault(_local.DefaultIfEmpty(1).Min(), ""));
+    public bool MayPressHere(Button control) => _rules.SeatOf(control) is var seat && (seat == 0 || (Notice is null && _local.Contains(seat)));
 
     /// <summary>Reads what arrived: joins, presses, departures. Call before the frame, so presses reach it.</summary>
     public void Receive()
@@ -237,8 +243,16 @@ public sealed class NetHost : IDisposable
         _order.Refresh(current);
         if (_order.TopmostAt(point) is not { } control)
             return;
-        if (Notice is null && _rules.MayPress(control, holder.Seats, _names[holder.Seats[0]]))
+        int seat = _rules.SeatOf(control);
+        if (seat == 0 && _rules.OpenToAll(control))
+        {
+            _rules.PressedFromAfar(control, _names[holder.Seats[0]]);
             _runtime.Press(control);
+        }
+        else if (seat != 0 && Notice is null && holder.Seats.Contains(seat))
+        {
+            _runtime.Press(control);
+        }
         else if (control.Interactable && control.Owner.ActiveInHierarchy)
             SendText(holder.Peer, MessageKind.Refused, NotYourSeat);
     }

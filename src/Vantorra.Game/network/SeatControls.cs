@@ -23,12 +23,8 @@ public static class SeatControls
         return 0;
     }
 
-    /// <summary>Whether a player who holds <paramref name="seats"/> on another machine may press the control.</summary>
-    public static bool MayPressFromAfar(Scene scene, Button control, IReadOnlyCollection<int> seats)
-    {
-        int seat = SeatOf(scene, control);
-        return seat == 0 ? Everyone.Contains(control.Owner.Name) : seats.Contains(seat);
-    }
+    /// <summary>Whether a control of no seat belongs to every player, on any machine.</summary>
+    public static bool OpenToAll(Button control) => Everyone.Contains(control.Owner.Name);
 
     private static IEnumerable<SeatDice> Seats(Scene scene)
     {

@@ -14,13 +14,11 @@ internal sealed class GameRules(Runtime runtime) : IPressRules
 {
     public List<string> PressedBy { get; } = [];
 
-    public bool MayPress(Button control, IReadOnlyCollection<int> seats, string name)
-    {
-        bool may = SeatControls.MayPressFromAfar(runtime.Scene, control, seats);
-        if (may)
-            PressedBy.Add($"{name}: {control.Owner.Name}");
-        return may;
-    }
+    public int SeatOf(Button control) => SeatControls.SeatOf(runtime.Scene, control);
+
+    public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
+
+    public void PressedFromAfar(Button control, string name) => PressedBy.Add($"{name}: {control.Owner.Name}");
 }
 
 /// <summary>
