@@ -115,6 +115,8 @@ public sealed class NetHost : IDisposable
         bool started = address is null ? _net.Start(port) : _net.Start(address, IPAddress.IPv6Any, port);
         if (!started)
             throw new InvalidOperationException($"Port {port} could not be opened.");
+        // A machine may join before the first frame has run: the scene is there to send it whole.
+        Send();
     }
 
     /// <summary>Whether a press made on this machine may reach the control: never another machine's seat, nothing while the match waits.</summary>
@@ -140,6 +142,8 @@ public sealed class NetHost : IDisposable
             return;
         foreach (var holder in _holders.Values)
             SendScene(holder.Peer, update.Span);
+        // Out now, not at the manager's next update: a frame's changes should not wait up to 15 ms more.
+        _net.TriggerUpdate();
     }
 
     /// <summary>Tells every joined machine that the host has left, and stops.</summary>

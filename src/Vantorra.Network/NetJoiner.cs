@@ -75,6 +75,7 @@ public sealed class NetJoiner : IDisposable
         w.Count(Mirror.Scene!.BuildIndex);
         w.Vector(point);
         _host.Send(w.Written, DeliveryMethod.ReliableOrdered);
+        _net.TriggerUpdate();
     }
 
     /// <summary>Leaves the match; the host holds the seats for a while, then plays them itself.</summary>

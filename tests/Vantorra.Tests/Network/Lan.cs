@@ -40,7 +40,6 @@ internal sealed class Lan : IDisposable
         Host = new NetHost(new HostSetup(board, localSeats.ToHashSet(), code, GameVersion.Number, new Dictionary<int, string> { [localSeats[0]] = "Ada" }), Game.Runtime, Sender!, Rules, clock);
         Simulate(Host.Net);
         Host.Start(0, Loopback);
-        Host.Send();
     }
 
     public HeadlessGame Game { get; }
