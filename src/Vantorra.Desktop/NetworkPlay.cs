@@ -16,14 +16,15 @@ internal sealed class SeatPressRules(Runtime runtime) : IPressRules
 
     public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
 
-    public void PressedFromAfar(Button control, string name)
-    {
-    }
+    public void PressedFromAfar(Button control, string name) => SeatControls.Pausing(runtime.Scene, control, name);
 }
 
 /// <summary>The host's side of a match played on the network, as the window's loop drives it.</summary>
-internal sealed class HostedPlay(NetHost net, Notice notice) : IDisposable
+internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : IDisposable
 {
+    private Scene? _named;
+    private string? _names;
+
     public static readonly IReadOnlyList<SoundClip> Sounds = SoundClip.All<GameSound>();
 
     /// <summary>Hosts the match of the --host options, its seat 1 played here and the rest open; null, said why, when the port cannot be opened.</summary>
@@ -42,16 +43,28 @@ internal sealed class HostedPlay(NetHost net, Notice notice) : IDisposable
             return null;
         }
         Console.Out.WriteLine($"vantorra: hosting {options.Scene} players on port {net.Port}; join code {setup.Code}");
-        return new HostedPlay(net, notice);
+        return new HostedPlay(net, runtime, notice);
     }
 
-    /// <summary>Whether a press on this machine may reach the control.</summary>
-    public bool MayPress(Button control) => net.MayPressHere(control);
+    /// <summary>Whether a press on this machine may reach the control; a pause it makes says who paused.</summary>
+    public bool MayPress(Button control)
+    {
+        if (!net.MayPressHere(control))
+            return false;
+        SeatControls.Pausing(runtime.Scene, control, net.Names[net.LocalSeats.Min()]);
+        return true;
+    }
 
-    /// <summary>Reads joins, presses and departures before the frame; what the match waits for stays on screen.</summary>
+    /// <summary>Reads joins, presses and departures before the frame; the cards show the players' names, and what the match waits for stays on screen.</summary>
     public void BeforeFrame(double now)
     {
         net.Receive();
+        string names = string.Join('\n', net.Names.Values);
+        if (!ReferenceEquals(_named, runtime.Scene) || names != _names)
+        {
+            (_named, _names) = (runtime.Scene, names);
+            SeatControls.ShowNames(runtime.Scene, net.Names);
+        }
         KeepShown(notice, net.Notice, now);
     }
 

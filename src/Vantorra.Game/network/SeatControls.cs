@@ -26,6 +26,23 @@ public static class SeatControls
     /// <summary>Whether a control of no seat belongs to every player, on any machine.</summary>
     public static bool OpenToAll(Button control) => Everyone.Contains(control.Owner.Name);
 
+    /// <summary>Shows each seat's player name on its card, in place of "PLAYER N".</summary>
+    public static void ShowNames(Scene scene, IReadOnlyDictionary<int, string> names)
+    {
+        if (scene.BuildIndex == Changingscene.HomeScene)
+            return;
+        foreach (var dice in Seats(scene))
+            if (names.TryGetValue(dice.Rules.Seat, out var name))
+                scene.FindObject($"Name{dice.Rules.Seat}").Get<Label>().Text = name;
+    }
+
+    /// <summary>The pause about to be pressed says who paused: <paramref name="name"/>, on every machine.</summary>
+    public static void Pausing(Scene scene, Button control, string name)
+    {
+        if (scene.BuildIndex != Changingscene.HomeScene && control.Owner.Name == "PauseButton")
+            scene.Find<Dice>().pausedby = name;
+    }
+
     private static IEnumerable<SeatDice> Seats(Scene scene)
     {
         var setup = scene.Find<Dice>().Setup;

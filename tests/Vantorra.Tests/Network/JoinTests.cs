@@ -19,7 +19,9 @@ public class JoinTests
         Assert.Equal("Ada", anon.Net.Names[1]);
         Assert.Equal("Bea", lan.Host.Names[2]);
         Assert.Equal("Player 3", lan.Host.Names[3]);
+        Vantorra.Game.Network.SeatControls.ShowNames(lan.Game.Scene, lan.Host.Names);
         lan.Until(() => lan.Shows(bea));
+        Assert.Equal(["Ada", "Bea", "Player 3"], [.. Enumerable.Range(1, 3).Select(s => anon.Shown($"Name{s}").Get<Vantorra.Engine.Label>().Text)]);
     }
 
     [Theory]
@@ -83,6 +85,7 @@ public class JoinTests
         lan.Until(() => bea.Net.Refusal is not null);
 
         Assert.Contains("Bea: PauseButton", lan.Rules.PressedBy);
+        Assert.Equal("Paused by Bea", bea.Shown("PauseTitle").Get<Vantorra.Engine.Label>().Text);
         Assert.Equal(2, lan.Game.Scene.BuildIndex);
     }
 

@@ -18,7 +18,11 @@ internal sealed class GameRules(Runtime runtime) : IPressRules
 
     public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
 
-    public void PressedFromAfar(Button control, string name) => PressedBy.Add($"{name}: {control.Owner.Name}");
+    public void PressedFromAfar(Button control, string name)
+    {
+        PressedBy.Add($"{name}: {control.Owner.Name}");
+        SeatControls.Pausing(runtime.Scene, control, name);
+    }
 }
 
 /// <summary>
