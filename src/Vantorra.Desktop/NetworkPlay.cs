@@ -63,7 +63,7 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : 
         if (!ReferenceEquals(_named, runtime.Scene) || names != _names)
         {
             (_named, _names) = (runtime.Scene, names);
-            SeatControls.ShowNames(runtime.Scene, net.Names);
+            SeatControls.PlayAcrossMachines(runtime.Scene, net.Names);
         }
         KeepShown(notice, net.Notice, now);
     }

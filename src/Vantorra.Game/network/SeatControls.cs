@@ -26,11 +26,12 @@ public static class SeatControls
     /// <summary>Whether a control of no seat belongs to every player, on any machine.</summary>
     public static bool OpenToAll(Button control) => Everyone.Contains(control.Owner.Name);
 
-    /// <summary>Shows each seat's player name on its card, in place of "PLAYER N".</summary>
-    public static void ShowNames(Scene scene, IReadOnlyDictionary<int, string> names)
+    /// <summary>Shows each seat's player name on its card, in place of "PLAYER N", and counts the match as one played across machines.</summary>
+    public static void PlayAcrossMachines(Scene scene, IReadOnlyDictionary<int, string> names)
     {
         if (scene.BuildIndex == Changingscene.HomeScene)
             return;
+        scene.Find<Scorekeeper>().onnetwork = true;
         foreach (var dice in Seats(scene))
             if (names.TryGetValue(dice.Rules.Seat, out var name))
                 scene.FindObject($"Name{dice.Rules.Seat}").Get<Label>().Text = name;

@@ -18,6 +18,8 @@ public sealed class Scorekeeper : SeatController
     public readonly int[] snakestaken = new int[Board.Snakes.Length];
     /// <summary>The winning seat, or -1 while the match goes on.</summary>
     public int winner = -1;
+    /// <summary>Whether the match is played across machines, a mode of its own in the record.</summary>
+    public bool onnetwork;
 
     private readonly int[] _squares = new int[5];
     private int _lastRoller = -1;
@@ -63,6 +65,6 @@ public sealed class Scorekeeper : SeatController
     {
         winner = seat;
         int colour = DefaultColours.Shown(Settings, Setup, seat);
-        MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat]));
+        MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat], onnetwork));
     }
 }

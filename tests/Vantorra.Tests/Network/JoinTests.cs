@@ -19,7 +19,7 @@ public class JoinTests
         Assert.Equal("Ada", anon.Net.Names[1]);
         Assert.Equal("Bea", lan.Host.Names[2]);
         Assert.Equal("Player 3", lan.Host.Names[3]);
-        Vantorra.Game.Network.SeatControls.ShowNames(lan.Game.Scene, lan.Host.Names);
+        Vantorra.Game.Network.SeatControls.PlayAcrossMachines(lan.Game.Scene, lan.Host.Names);
         lan.Until(() => lan.Shows(bea));
         Assert.Equal(["Ada", "Bea", "Player 3"], [.. Enumerable.Range(1, 3).Select(s => anon.Shown($"Name{s}").Get<Vantorra.Engine.Label>().Text)]);
     }
