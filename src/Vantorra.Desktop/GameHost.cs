@@ -114,7 +114,7 @@ public static class GameHost
                     screen.Watch(WindowExposure.Open());
                     using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
                     joiner.Join(join, options.Code!, GameVersion.Number, [null]);
-                    if (new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now).Run())
+                    if (new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts()).Run())
                         return Done;
                     // The match is over for this machine: it goes on at the home screen, on its own.
                     options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Game;
 using Vantorra.Network;
 
 namespace Vantorra.Desktop;
@@ -11,7 +12,7 @@ namespace Vantorra.Desktop;
 /// </summary>
 internal sealed class JoinLoop(
     Options options, NetJoiner joiner, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server,
-    Notice notice, Func<double> clock)
+    Notice notice, Func<double> clock, ITextStore texts)
 {
     private const double EndShownSeconds = 3;
     private readonly FrameInput _input = new();
@@ -30,6 +31,9 @@ internal sealed class JoinLoop(
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Read(screen.InputMadeOn, server);
             joiner.Receive();
+            foreach (var told in joiner.Told)
+                MatchRecord.AddToldWin(texts, told);
+            joiner.Told.Clear();
             var scene = joiner.Mirror.Scene;
             Act(scene, box);
             Tell(now);

@@ -24,6 +24,7 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : 
 {
     private Scene? _named;
     private string? _names;
+    private WinCount? _told;
 
     public static readonly IReadOnlyList<SoundClip> Sounds = SoundClip.All<GameSound>();
 
@@ -68,8 +69,16 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : 
         KeepShown(notice, net.Notice, now);
     }
 
-    /// <summary>Sends what the frame changed.</summary>
-    public void AfterFrame() => net.Send();
+    /// <summary>Sends what the frame changed, and a win the record counted, for the joined machines' records.</summary>
+    public void AfterFrame()
+    {
+        net.Send();
+        if (SeatControls.CountedWin(runtime.Scene) is { } win && !ReferenceEquals(win, _told))
+        {
+            _told = win;
+            net.Tell(win.ToString());
+        }
+    }
 
     public void Dispose() => net.Dispose();
 

@@ -146,6 +146,13 @@ public sealed class NetHost : IDisposable
         _net.TriggerUpdate();
     }
 
+    /// <summary>Tells every joined machine a line of the game's, such as a win for their records.</summary>
+    public void Tell(string line)
+    {
+        foreach (var holder in _holders.Values)
+            SendText(holder.Peer, MessageKind.Told, line);
+    }
+
     /// <summary>Tells every joined machine that the host has left, and stops.</summary>
     public void Dispose()
     {

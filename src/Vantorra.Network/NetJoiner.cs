@@ -46,6 +46,9 @@ public sealed class NetJoiner : IDisposable
     /// <summary>What the match waits for, as the host says; null while it waits for nothing.</summary>
     public string? Notice { get; private set; }
 
+    /// <summary>The lines the host told, oldest first, until taken.</summary>
+    public List<string> Told { get; } = [];
+
     /// <summary>Why the host did not take the last press refused.</summary>
     public string? Refusal { get; private set; }
 
@@ -106,6 +109,10 @@ public sealed class NetJoiner : IDisposable
                     var notice = r.Text();
                     r.End();
                     Notice = notice.Length == 0 ? null : notice;
+                    break;
+                case MessageKind.Told when Told.Count < 64:
+                    Told.Add(r.Text());
+                    r.End();
                     break;
                 case MessageKind.Refused:
                     Refusal = r.Text();

@@ -14,6 +14,8 @@ internal enum MessageKind : byte
     Notice = 3,
     /// <summary>Host to joiner: why a press was not taken.</summary>
     Refused = 4,
+    /// <summary>Host to joiner: a line the game tells every machine, such as a win to count.</summary>
+    Told = 5,
     /// <summary>Joiner to host: a press at a point of the scene the joiner shows.</summary>
     Press = 10,
     /// <summary>Anyone to a host, outside a connection: who hosts here?</summary>

@@ -37,6 +37,10 @@ public static class SeatControls
                 scene.FindObject($"Name{dice.Rules.Seat}").Get<Label>().Text = name;
     }
 
+    /// <summary>The win the board's record counted, to tell the other machines; null while the match goes on.</summary>
+    public static WinCount? CountedWin(Scene scene) =>
+        scene.BuildIndex == Changingscene.HomeScene ? null : scene.Find<Scorekeeper>().counted;
+
     /// <summary>The pause about to be pressed says who paused: <paramref name="name"/>, on every machine.</summary>
     public static void Pausing(Scene scene, Button control, string name)
     {

@@ -14,6 +14,13 @@ namespace Vantorra.Game;
 /// </summary>
 public sealed class MatchRecord
 {
+    /// <summary>Counts a win another machine of a match across machines counted, told as <see cref="WinCount.ToString"/> wrote it; anything else is left out.</summary>
+    public static void AddToldWin(ITextStore store, string told)
+    {
+        if (WinCount.Parse(told) is { } win)
+            Update(store, record => record.AddWin(win.Board, win.Place, win.Colour, win.Turns, network: true));
+    }
+
     /// <summary>The name the record is kept under.</summary>
     public const string Name = "record";
     public const int Colours = 4;
@@ -180,5 +187,27 @@ public sealed class MatchRecord
                 return false;
         }
         return true;
+    }
+}
+
+/// <summary>A win as the record counts it: the board, the winner's place in the turn order, its colour and its turns.</summary>
+public sealed record WinCount(int Board, int Place, int Colour, int Turns)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"win {Board} {Place} {Colour} {Turns}");
+
+    /// <summary>A win told by another machine; null unless it is one this game could have counted.</summary>
+    public static WinCount? Parse(string text)
+    {
+        var fields = text.Split(' ');
+        if (fields.Length != 5 || fields[0] != "win")
+            return null;
+        var numbers = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(fields[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
+                return null;
+        var (board, place, colour, turns) = (numbers[0], numbers[1], numbers[2], numbers[3]);
+        return board is >= 2 and <= 4 && place < MatchSetup.ForBoard(board).SeatOrder.Count && colour < MatchRecord.Colours && turns >= 1
+            ? new WinCount(board, place, colour, turns)
+            : null;
     }
 }

@@ -20,6 +20,8 @@ public sealed class Scorekeeper : SeatController
     public int winner = -1;
     /// <summary>Whether the match is played across machines, a mode of its own in the record.</summary>
     public bool onnetwork;
+    /// <summary>The win as the record counted it, for the other machines of a match to count too; null while the match goes on.</summary>
+    public WinCount? counted;
 
     private readonly int[] _squares = new int[5];
     private int _lastRoller = -1;
@@ -65,6 +67,7 @@ public sealed class Scorekeeper : SeatController
     {
         winner = seat;
         int colour = DefaultColours.Shown(Settings, Setup, seat);
+        counted = new WinCount(Setup.Board, place, colour, turns[seat]);
         MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat], onnetwork));
     }
 }

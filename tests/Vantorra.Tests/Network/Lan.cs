@@ -44,7 +44,10 @@ internal sealed class Lan : IDisposable
         Host = new NetHost(new HostSetup(board, localSeats.ToHashSet(), code, GameVersion.Number, new Dictionary<int, string> { [localSeats[0]] = "Ada" }), Game.Runtime, Sender!, Rules, clock);
         Simulate(Host.Net);
         Host.Start(0, Loopback);
+        SeatControls.PlayAcrossMachines(Game.Scene, Host.Names);
     }
+
+    private WinCount? _told;
 
     public HeadlessGame Game { get; }
     public SceneSender Sender { get; private set; } = null!;
@@ -64,12 +67,17 @@ internal sealed class Lan : IDisposable
         return joiner;
     }
 
-    /// <summary>One host frame: what arrived is read, the frame runs, its changes are sent, every machine reads.</summary>
+    /// <summary>One host frame: what arrived is read, the frame runs, its changes and a win counted are sent, every machine reads.</summary>
     public void Frame()
     {
         Host.Receive();
         Game.Frame();
         Host.Send();
+        if (SeatControls.CountedWin(Game.Scene) is { } win && !ReferenceEquals(win, _told))
+        {
+            _told = win;
+            Host.Tell(win.ToString());
+        }
         foreach (var joiner in Joiners)
             joiner.Net.Receive();
     }

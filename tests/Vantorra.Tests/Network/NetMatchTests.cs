@@ -71,8 +71,16 @@ public class NetMatchTests(ITestOutputHelper output)
         int winner = seats.Tokens.Single(t => t.Value.Square == Board.Goal).Key;
         output.WriteLine($"board {board}: {rolls} rolls in {lan.Game.Time:F0} s of play, {(DateTime.UtcNow - started).TotalSeconds:F1} s real, {checks} frames checked");
         Assert.Equal((alone.Winner, alone.Rolls), (winner, rolls));
-        lan.Until(() => joiners.All(lan.Shows));
+        lan.Until(() => joiners.All(j => lan.Shows(j) && j.Net.Told.Count > 0));
         Assert.All(joiners, j => Assert.Null(j.Net.Ended));
+        // Every machine counts the win in the record's mode of matches across machines.
+        Assert.Equal(1, MatchRecord.Load(lan.Game.Texts).Of(board, network: true).Played);
+        foreach (var joiner in joiners)
+        {
+            var texts = new MemoryTexts();
+            MatchRecord.AddToldWin(texts, Assert.Single(joiner.Net.Told));
+            Assert.Equal(MatchRecord.Load(lan.Game.Texts).Format(), MatchRecord.Load(texts).Format());
+        }
     }
 
     /// <summary>
