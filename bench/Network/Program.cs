@@ -21,7 +21,7 @@ var settings = new MemorySettings();
 settings.SetInt("Rule", 1);
 SceneSender sender = null!;
 var game = new HeadlessGame(new VantorraScenes(), 2, FrameSeconds, settings, seed: 3, audio: a => (sender = new SceneSender(sounds, a)).Audio);
-var rules = new Rules(game.Runtime);
+var rules = new SeatRules(game.Runtime);
 using var host = new NetHost(new HostSetup(2, new HashSet<int> { 1 }, "BENCH", GameVersion.Number), game.Runtime, sender, rules);
 host.Net.EnableStatistics = true;
 host.Start(0, IPAddress.Loopback);
@@ -149,16 +149,5 @@ void Until(Func<bool> condition, double seconds)
         if (clock.Elapsed.TotalSeconds > deadline)
             throw new TimeoutException("The joined machine was never welcomed.");
         Thread.Sleep(10);
-    }
-}
-
-internal sealed class Rules(Runtime runtime) : IPressRules
-{
-    public int SeatOf(Button control) => SeatControls.SeatOf(runtime.Scene, control);
-
-    public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
-
-    public void PressedFromAfar(Button control, string name)
-    {
     }
 }

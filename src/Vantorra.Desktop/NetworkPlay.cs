@@ -9,16 +9,6 @@ using GameSound = Vantorra.Game.Scenes.Sound;
 
 namespace Vantorra.Desktop;
 
-/// <summary>The game's rule of who presses what across machines: each seat's controls for its holder, pause and resume for all.</summary>
-internal sealed class SeatPressRules(Runtime runtime) : IPressRules
-{
-    public int SeatOf(Button control) => SeatControls.SeatOf(runtime.Scene, control);
-
-    public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
-
-    public void PressedFromAfar(Button control, string name) => SeatControls.Pausing(runtime.Scene, control, name);
-}
-
 /// <summary>The host's side of a match played on the network, as the window's loop drives it.</summary>
 internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : IDisposable
 {
@@ -32,7 +22,7 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : 
     public static HostedPlay? Start(Options options, Runtime runtime, SceneSender sender, Notice notice)
     {
         var setup = new HostSetup(options.Scene, new HashSet<int> { 1 }, options.Code ?? Protocol.NewCode(), GameVersion.Number);
-        var net = new NetHost(setup, runtime, sender, new SeatPressRules(runtime));
+        var net = new NetHost(setup, runtime, sender, new SeatRules(runtime));
         try
         {
             net.Start(options.HostPort!.Value);

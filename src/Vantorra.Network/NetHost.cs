@@ -8,19 +8,6 @@ using Vantorra.Engine.Replication;
 
 namespace Vantorra.Network;
 
-/// <summary>Says whose a control is; the game knows. The host's machine presses its own seats' controls and every control of no seat, a joined machine its own seats' and those open to all.</summary>
-public interface IPressRules
-{
-    /// <summary>The seat whose control this is, 0 for none.</summary>
-    int SeatOf(Button control);
-
-    /// <summary>Whether a control of no seat may be pressed from a joined machine too, as pausing may.</summary>
-    bool OpenToAll(Button control);
-
-    /// <summary>A joined player called <paramref name="name"/> pressed a control open to all, such as the pause.</summary>
-    void PressedFromAfar(Button control, string name);
-}
-
 /// <summary>How a match is hosted: its players, the seats played here, the join code and the game's version.</summary>
 public sealed record HostSetup(int Players, IReadOnlySet<int> LocalSeats, string Code, string GameVersion, IReadOnlyDictionary<int, string>? Names = null)
 {

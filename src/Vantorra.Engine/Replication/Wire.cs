@@ -108,22 +108,16 @@ public ref struct WireReader(ReadOnlySpan<byte> message)
     public uint Bits32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
 
     /// <summary>A whole number from 0 to <paramref name="max"/>.</summary>
-    public int Count(int max)
-    {
-        ulong value = 0;
-        for (int shift = 0; ; shift += 7)
-        {
-            if (shift > 35)
-                throw new MalformedMessageException("A number runs on too long.");
-            byte b = Byte();
-            value |= (ulong)(b & 0x7F) << shift;
-            if (b < 0x80)
-                break;
-        }
-        return value <= (ulong)max ? (int)value : throw new MalformedMessageException($"{value} is more than {max}.");
-    }
+    public int Count(int max) => Varint() is var value && value <= (ulong)max ? (int)value : throw new MalformedMessageException($"{value} is more than {max}.");
 
     public int Whole()
+    {
+        var zigzag = Varint() is var value && value <= uint.MaxValue ? (uint)value : throw new MalformedMessageException("A number runs on too long.");
+        return (int)(zigzag >> 1) ^ -(int)(zigzag & 1);
+    }
+
+    /// <summary>Seven bits a byte, at most five bytes.</summary>
+    private ulong Varint()
     {
         ulong value = 0;
         for (int shift = 0; ; shift += 7)
@@ -133,12 +127,8 @@ public ref struct WireReader(ReadOnlySpan<byte> message)
             byte b = Byte();
             value |= (ulong)(b & 0x7F) << shift;
             if (b < 0x80)
-                break;
+                return value;
         }
-        if (value > uint.MaxValue)
-            throw new MalformedMessageException("A number runs on too long.");
-        var zigzag = (uint)value;
-        return (int)(zigzag >> 1) ^ -(int)(zigzag & 1);
     }
 
     public float Number()

@@ -84,7 +84,6 @@ public class JoinTests
         bea.Press(bea.Shown("PauseHomeButton"));
         lan.Until(() => bea.Net.Refusal is not null);
 
-        Assert.Contains("Bea: PauseButton", lan.Rules.PressedBy);
         Assert.Equal("Paused by Bea", bea.Shown("PauseTitle").Get<Vantorra.Engine.Label>().Text);
         Assert.Equal(2, lan.Game.Scene.BuildIndex);
     }

@@ -9,22 +9,6 @@ using Vantorra.Network;
 
 namespace Vantorra.Tests.Network;
 
-/// <summary>The game's press rules for a host: a seat's controls for its holder, pause and resume for all.</summary>
-internal sealed class GameRules(Runtime runtime) : IPressRules
-{
-    public List<string> PressedBy { get; } = [];
-
-    public int SeatOf(Button control) => SeatControls.SeatOf(runtime.Scene, control);
-
-    public bool OpenToAll(Button control) => SeatControls.OpenToAll(control);
-
-    public void PressedFromAfar(Button control, string name)
-    {
-        PressedBy.Add($"{name}: {control.Owner.Name}");
-        SeatControls.Pausing(runtime.Scene, control, name);
-    }
-}
-
 /// <summary>
 /// A host on loopback with joined machines, every message through LiteNetLib on 127.0.0.1 only.
 /// The host runs on the headless game's virtual clock; the network runs in real time.
@@ -40,7 +24,7 @@ internal sealed class Lan : IDisposable
         settings.SetInt("Rule", 1);
         BadNetwork = badNetwork;
         Game = new HeadlessGame(new VantorraScenes(), board, settings: settings, seed: seed, audio: a => (Sender = new SceneSender(Sounds, a)).Audio);
-        Rules = new GameRules(Game.Runtime);
+        Rules = new SeatRules(Game.Runtime);
         Host = new NetHost(new HostSetup(board, localSeats.ToHashSet(), code, GameVersion.Number, new Dictionary<int, string> { [localSeats[0]] = "Ada" }), Game.Runtime, Sender!, Rules, clock);
         Simulate(Host.Net);
         Host.Start(0, Loopback);
@@ -52,7 +36,7 @@ internal sealed class Lan : IDisposable
     public HeadlessGame Game { get; }
     public SceneSender Sender { get; private set; } = null!;
     public NetHost Host { get; }
-    public GameRules Rules { get; }
+    public SeatRules Rules { get; }
     public bool BadNetwork { get; }
     public List<Joined> Joiners { get; } = [];
     public IPEndPoint Address => new(Loopback, Host.Port);
