@@ -69,15 +69,16 @@ internal sealed class JoinLoop(
                 joiner.Dispose();
     }
 
-    /// <summary>Why the match ended here, what it waits for, or why the last press was not taken.</summary>
+    /// <summary>Why the match ended here, what it waits for, or why the last press was not taken; the host's words are made printable first.</summary>
     private void Tell(double now)
     {
         if (joiner.Refusal is { } refusal && !ReferenceEquals(refusal, _refusal))
         {
             _refusal = refusal;
-            notice.Show(refusal, now);
+            notice.Show(Printable.Of(refusal), now);
         }
-        HostedPlay.KeepShown(notice, joiner.Ended ?? joiner.Notice, now);
+        var lasting = joiner.Ended ?? joiner.Notice;
+        HostedPlay.KeepShown(notice, lasting is null ? null : Printable.Of(lasting), now);
     }
 
     private void Draw(Scene scene, Letterbox box, double now)
