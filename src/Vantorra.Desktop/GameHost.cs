@@ -103,15 +103,19 @@ public static class GameHost
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 clock.Start();
                 // What the first picture does not need waits until it is on screen.
+                // Once: a joined machine does it before its first frame, and again no more when it goes home.
+                bool windowDone = false;
                 void AfterFirstFrame()
                 {
+                    if (windowDone)
+                        return;
+                    windowDone = true;
                     WindowIcon.Set(icon.Result);
                     screen.Watch(WindowExposure.Open());
                 }
                 if (join is not null)
                 {
-                    WindowIcon.Set(icon.Result);
-                    screen.Watch(WindowExposure.Open());
+                    AfterFirstFrame();
                     using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
                     joiner.Join(join, options.Code!, GameVersion.Number, [null]);
                     if (new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts()).Run())

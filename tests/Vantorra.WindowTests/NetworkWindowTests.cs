@@ -60,6 +60,24 @@ public sealed class NetworkWindowTests(XServer x) : IClassFixture<XServer>
         Assert.DoesNotContain("Exception", joiner.Errors, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void When_the_host_quits_the_joined_window_goes_on_at_the_home_screen()
+    {
+        string display = x.Require();
+        string port = FreePort().ToString(CultureInfo.InvariantCulture);
+        using var host = new GameProcess(display, "--host", port, "--scene", "3", "--code", "BYE");
+        using var joiner = new GameProcess(display, "--join", $"127.0.0.1:{port}", "--code", "BYE", "--quit-after", "60");
+        joiner.WaitFor(r => r.Scene == 3, "the host's board on the joined machine");
+
+        host.Process.Kill();
+        Assert.True(host.WaitForExit(TimeSpan.FromSeconds(10)));
+
+        var home = joiner.WaitFor(r => r.Scene == 0, "the home screen on the joined machine", 30);
+        Assert.NotEmpty(home.Buttons);
+        Thread.Sleep(1000);
+        Assert.False(joiner.Process.HasExited, joiner.Errors);
+    }
+
     /// <summary>The process's window; the two lie one over the other, so each press raises its window first.</summary>
     private static string Find(GameProcess game, string display) =>
         Desktop.Run("xdotool", display, TimeSpan.FromSeconds(30), "search", "--sync", "--onlyvisible", "--pid",
