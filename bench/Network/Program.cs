@@ -9,6 +9,7 @@ using Vantorra.Game.Scenes;
 using Vantorra.Game.Simulation;
 using Vantorra.Network;
 
+// usage: vantorra-net-bench [WAIT-SECONDS [PLAY-SECONDS]]
 // Measures network play on loopback only (127.0.0.1): the bytes a host sends a joined machine
 // each second while the match waits for a roll and while tokens move, and the time from a press
 // to the changed scene, pressed on the host and pressed on the joined machine. Host and joiner
@@ -16,6 +17,7 @@ using Vantorra.Network;
 const double FrameSeconds = 1.0 / 60;
 double waitSeconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
 double playSeconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
+
 var sounds = SoundClip.All<Sound>();
 var settings = new MemorySettings();
 settings.SetInt("Rule", 1);

@@ -26,11 +26,11 @@ internal sealed class Lan : IDisposable
         Game = new HeadlessGame(new VantorraScenes(), board, settings: settings, seed: seed, audio: a => (Sender = new SceneSender(Sounds, a)).Audio);
         Rules = new SeatRules(Game.Runtime);
         Host = new NetHost(new HostSetup(board, localSeats.ToHashSet(), code, GameVersion.Number, new Dictionary<int, string> { [localSeats[0]] = "Ada" }), Game.Runtime, Sender!, Rules, clock);
-        Simulate(Host.Net);
         Host.Start(0, Loopback);
         SeatControls.PlayAcrossMachines(Game.Scene, Host.Names);
     }
 
+    private readonly List<LossyRelay> _relays = [];
     private WinCount? _told;
 
     public HeadlessGame Game { get; }
@@ -45,8 +45,10 @@ internal sealed class Lan : IDisposable
     public Joined Join(string code = "ABCDE", string? version = null, params string?[] names)
     {
         var joiner = new Joined(new NetJoiner(new VantorraScenes(), Sounds, new RecordingAudio()));
-        Simulate(joiner.Net.Net);
-        joiner.Net.Join(Address, code, version ?? GameVersion.Number, names.Length == 0 ? [null] : names);
+        var relay = BadNetwork ? new LossyRelay(Address, Joiners.Count + 1) : null;
+        if (relay is not null)
+            _relays.Add(relay);
+        joiner.Net.Join(relay?.Address ?? Address, code, version ?? GameVersion.Number, names.Length == 0 ? [null] : names);
         Joiners.Add(joiner);
         return joiner;
     }
@@ -87,17 +89,8 @@ internal sealed class Lan : IDisposable
         foreach (var joiner in Joiners)
             joiner.Net.Dispose();
         Host.Dispose();
-    }
-
-    private void Simulate(LiteNetLib.LiteNetManager net)
-    {
-        if (!BadNetwork)
-            return;
-        net.SimulatePacketLoss = true;
-        net.SimulationPacketLossChance = 5;
-        net.SimulateLatency = true;
-        net.SimulationMinLatency = 100;
-        net.SimulationMaxLatency = 100;
+        foreach (var relay in _relays)
+            relay.Dispose();
     }
 }
 

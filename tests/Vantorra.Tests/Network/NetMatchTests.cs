@@ -7,23 +7,50 @@ using Xunit.Abstractions;
 
 namespace Vantorra.Tests.Network;
 
-/// <summary>Whole matches between machines on loopback, under LiteNetLib's simulation of 5% loss and 100 ms latency.</summary>
-public class NetMatchTests(ITestOutputHelper output)
+/// <summary>Two players, one on each machine.</summary>
+public class TwoMachineMatchTests(ITestOutputHelper output) : NetMatch(output)
+{
+    [Fact]
+    public void A_match_played_across_machines_shows_the_hosts_scene_everywhere_and_ends_as_on_one_machine() => Play(2, 21, [1], ["2"]);
+}
+
+/// <summary>Three players, two of them on the host.</summary>
+public class SharedHostMatchTests(ITestOutputHelper output) : NetMatch(output)
+{
+    [Fact]
+    public void A_match_played_across_machines_shows_the_hosts_scene_everywhere_and_ends_as_on_one_machine() => Play(3, 32, [1, 2], ["3"]);
+}
+
+/// <summary>Four players on three machines, one of them holding two seats.</summary>
+public class ThreeMachineMatchTests(ITestOutputHelper output) : NetMatch(output)
+{
+    [Fact]
+    public void A_match_played_across_machines_shows_the_hosts_scene_everywhere_and_ends_as_on_one_machine() => Play(4, 43, [1], ["2", "3 4"]);
+}
+
+/// <summary>
+/// Whole matches between machines on loopback, each joiner behind a relay that loses 5% of
+/// datagrams and delays the rest by 100 ms; each size of table is a class of its own, so that they
+/// run side by side.
+/// </summary>
+public abstract class NetMatch(ITestOutputHelper output)
 {
     private const double LongestReaction = 2.5;
+    private const double StillOpen = 30;
 
-    [Theory]
-    [InlineData(2, 21, new[] { 1 }, new[] { "2" })]
-    [InlineData(3, 32, new[] { 1, 2 }, new[] { "3" })]
-    [InlineData(4, 43, new[] { 1 }, new[] { "2", "3 4" })]
-    public void A_match_played_across_machines_shows_the_hosts_scene_everywhere_and_ends_as_on_one_machine(int board, int seed, int[] local, string[] machines)
+    protected void Play(int board, int seed, int[] local, string[] machines)
     {
         var alone = new Table(board, 1.0 / 60, seed).Play(maxSeconds: 3000, maxQuietSeconds: 60);
         Assert.Null(alone.Problem);
 
         using var lan = new Lan(board, seed, local, badNetwork: true);
-        var joiners = machines.Select(seats => lan.Join(names: [.. seats.Split(' ').Select(s => $"P{s}")])).ToArray();
-        lan.Until(() => joiners.All(j => j.Net.Joined));
+        // One machine after another, so that each gets the seats the test expects.
+        var joiners = new Joined[machines.Length];
+        for (int i = 0; i < machines.Length; i++)
+        {
+            joiners[i] = lan.Join(names: [.. machines[i].Split(' ').Select(s => $"P{s}")]);
+            lan.Until(() => joiners[i].Net.Joined);
+        }
         for (int i = 0; i < joiners.Length; i++)
             Assert.Equal(machines[i].Split(' ').Select(int.Parse), joiners[i].Net.Seats);
 
@@ -34,10 +61,11 @@ public class NetMatchTests(ITestOutputHelper output)
         lan.Until(() => joiners.All(lan.Shows));
         var shown = new List<(long Frame, ObjectState[] State)> { (joiners.Min(j => j.Net.Mirror.Frame), lan.Sender.State()) };
         int checks = 0, rolls = 0, heard = 0;
+        var checkedAt = new long[joiners.Length];
         var started = DateTime.UtcNow;
         while (!seats.Tokens.Values.Any(t => t.Square == Board.Goal))
         {
-            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(90), $"no winner after {lan.Game.Time:F0} s of play, {rolls} rolls, {checks} checks, alone {alone.Rolls} rolls in {alone.Seconds:F0} s");
+            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(150), $"no winner after {lan.Game.Time:F0} s of play, {rolls} rolls, {checks} checks, alone {alone.Rolls} rolls in {alone.Seconds:F0} s");
             double now = lan.Game.Time;
             // The host's players press on the host, through its own rules.
             foreach (var dice in seats.Dice.Where(d => local.Contains(d.Rules.Seat)))
@@ -57,9 +85,15 @@ public class NetMatchTests(ITestOutputHelper output)
             shown.Add((lan.Game.Runtime.FrameCount, lan.Sender.State()));
             for (; heard < lan.Game.Audio.Played.Count; heard++)
                 rolls += lan.Game.Audio.Played[heard] == "roll" ? 1 : 0;
-            foreach (var joiner in joiners)
+            // A mirror changes only when a message arrives: it is checked against the host's scene of the frame that message showed.
+            for (int m = 0; m < joiners.Length; m++)
             {
-                Assert.Equal(shown.Last(s => s.Frame <= joiner.Net.Mirror.Frame).State, joiner.Net.Mirror.State());
+                long frame = joiners[m].Net.Mirror.Frame;
+                if (frame == checkedAt[m])
+                    continue;
+                checkedAt[m] = frame;
+                var host = shown.Last(s => s.Frame <= frame).State;
+                Assert.True(host.AsSpan().SequenceEqual(joiners[m].Net.Mirror.State()), $"machine {m + 1} shows frame {frame} otherwise than the host");
                 checks++;
             }
             long oldest = joiners.Min(j => j.Net.Mirror.Frame);
@@ -69,7 +103,7 @@ public class NetMatchTests(ITestOutputHelper output)
         }
 
         int winner = seats.Tokens.Single(t => t.Value.Square == Board.Goal).Key;
-        output.WriteLine($"board {board}: {rolls} rolls in {lan.Game.Time:F0} s of play, {(DateTime.UtcNow - started).TotalSeconds:F1} s real, {checks} frames checked");
+        output.WriteLine($"board {board}: {rolls} rolls in {lan.Game.Time:F0} s of play, {(DateTime.UtcNow - started).TotalSeconds:F1} s real, {checks} mirrored frames checked");
         Assert.Equal((alone.Winner, alone.Rolls), (winner, rolls));
         lan.Until(() => joiners.All(j => lan.Shows(j) && j.Net.Told.Count > 0));
         Assert.All(joiners, j => Assert.Null(j.Net.Ended));
@@ -101,8 +135,9 @@ public class NetMatchTests(ITestOutputHelper output)
         }
         if (at > now)
             return false;
-        // Now and then a second press follows the first, as a double tap.
-        due[control] = hands.NextDouble() < 0.15 ? now + hands.NextDouble() * 0.3 : double.MaxValue;
+        // Now and then a second press follows the first, as a double tap; a control still open long
+        // after it was pressed (shut and opened again between two pictures) is pressed again.
+        due[control] = hands.NextDouble() < 0.15 ? now + hands.NextDouble() * 0.3 : now + StillOpen;
         return true;
     }
 }
