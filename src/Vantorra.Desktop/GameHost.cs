@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
+using Vantorra.Engine.Replication;
 using Vantorra.Game;
+using Vantorra.Network;
 using Vantorra.Game.Simulation;
 
 namespace Vantorra.Desktop;
@@ -13,11 +15,12 @@ public static class GameHost
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
 
-    // Exit codes; the last two are sysexits' EX_USAGE and EX_CANTCREAT.
+    // Exit codes; the last three are sysexits' EX_USAGE, EX_CANTCREAT and EX_UNAVAILABLE.
     public const int Done = 0;
     public const int NoDisplay = 2;
     public const int CommandLineMistake = 64;
     public const int CannotWrite = 73;
+    public const int Unavailable = 69;
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     public static int Run(string[] args, ISceneLibrary scenes, int defaultScene)
@@ -41,6 +44,12 @@ public static class GameHost
         }
         if (options.Simulate is { } matches)
             return Simulate(matches, options.Scene, options.Seed);
+        var join = options.JoinAddress is { } address ? HostedPlay.Resolve(address) : null;
+        if (options.JoinAddress is not null && join is null)
+        {
+            Console.Error.WriteLine($"vantorra: no address is known for '{Printable.Of(options.JoinAddress)}'.");
+            return CommandLineMistake;
+        }
 
         var compose = ComposeTable.Skip();
         // Found out before the window opens rather than after a match in it, on a spare core.
@@ -76,9 +85,8 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
-        var (audio, runtime, settings) = game.Result;
-        var held = settings as FileSettings;
-        held?.HoldSaves();
+        var (audio, runtime, sender) = game.Result;
+        var held = Hold(runtime);
         using (audio)
         using (var server = presses.Result)
         {
@@ -96,15 +104,36 @@ public static class GameHost
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 clock.Start();
                 // What the first picture does not need waits until it is on screen.
+                // Once: a joined machine does it before its first frame, and again no more when it goes home.
+                WindowExposure? exposure = null;
+                bool windowDone = false;
                 WindowExposure? AfterFirstFrame()
                 {
+                    if (windowDone)
+                        return exposure;
+                    windowDone = true;
                     WindowIcon.Set(icon.Result);
-                    var exposure = WindowExposure.Open();
+                    exposure = WindowExposure.Open();
                     screen.Watch(exposure);
                     return exposure;
                 }
+                if (join is not null)
+                {
+                    AfterFirstFrame();
+                    using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
+                    joiner.Join(join, options.Code!, GameVersion.Number, [null]);
+                    if (new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts()).Run())
+                        return Done;
+                    // The match is over for this machine: it goes on at the home screen, on its own.
+                    options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
+                    runtime = MakeRuntime(options, scenes, notice, Now, audio);
+                    held = Hold(runtime);
+                }
+                using var hosted = options.HostPort is null ? null : HostedPlay.Start(options, runtime!, sender!, notice);
+                if (options.HostPort is not null && hosted is null)
+                    return Unavailable;
                 using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
-                return new GameLoop(options, runtime, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame).Run();
+                return new GameLoop(options, runtime!, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame, hosted).Run();
             }
             finally
             {
@@ -114,13 +143,32 @@ public static class GameHost
         }
     }
 
-    /// <summary>The sounds, the settings and the runtime with its first scene built; none of it needs the window.</summary>
-    private static (SoundBank Audio, Runtime Runtime, ISettings Settings) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
+    /// <summary>
+    /// The sounds and, unless this machine joins another's match, the runtime with its first scene
+    /// built, with the replication of its scene when it hosts; none of it needs the window.
+    /// </summary>
+    private static (SoundBank Audio, Runtime? Runtime, SceneSender? Sender) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
+        if (options.JoinAddress is not null)
+            return (audio, null, null);
+        var sender = options.HostPort is null ? null : new SceneSender(HostedPlay.Sounds, audio);
+        return (audio, MakeRuntime(options, scenes, notice, now, sender?.Audio ?? audio), sender);
+    }
+
+    /// <summary>From now on the runtime's settings file is saved once a frame's picture is out, not in the middle of the frame.</summary>
+    private static FileSettings? Hold(Runtime? runtime)
+    {
+        var held = runtime?.Services.Settings as FileSettings;
+        held?.HoldSaves();
+        return held;
+    }
+
+    private static Runtime MakeRuntime(Options options, ISceneLibrary scenes, Notice notice, Func<double> now, IAudio audio)
+    {
         var settings = OpenSettings();
         scenes.StartingAt(options.Scene, settings);
-        var runtime = new Runtime(scenes, new Services
+        return new Runtime(scenes, new Services
         {
             Settings = settings,
             Audio = audio,
@@ -130,7 +178,6 @@ public static class GameHost
             Share = new ClipboardShare(notice, now, Raylib.SetClipboardText),
             Texts = OpenTexts(),
         }, options.Scene);
-        return (audio, runtime, settings);
     }
 
     /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>

@@ -14,7 +14,7 @@ namespace Vantorra.Desktop;
 /// </summary>
 internal sealed class GameLoop(
     Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, FrameTimes? frameTimes, FileSettings? settings, ServerPresses? server, Func<double> clock,
-    Func<WindowExposure?> afterFirstFrame)
+    Func<WindowExposure?> afterFirstFrame, HostedPlay? network = null)
 {
     // Frames while the window is hidden: far below the display's rate, yet well under the longest
     // step a frame may take (Runtime.MaxFrameTime), so game time keeps pace with the clock.
@@ -41,9 +41,11 @@ internal sealed class GameLoop(
         {
             double now = clock();
             var box = screen.Shown;
+            network?.BeforeFrame(now);
             Act(box);
             runtime.Frame(now - last);
             last = now;
+            network?.AfterFrame();
             Arrange();
             var shownBefore = screen.OnScreen;
             bool resting = Hidden();
@@ -78,7 +80,7 @@ internal sealed class GameLoop(
     /// <summary>Hands the frame's input to the game; full screen is the window's own business.</summary>
     private void Act(Letterbox box)
     {
-        _input.Deliver(runtime, order, _focus, box);
+        _input.Deliver(runtime, order, _focus, box, network is null ? null : network.MayPress);
         for (int i = 0; i < _input.KeyCount; i++)
             if (_input.Key(i) == KeyAction.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();

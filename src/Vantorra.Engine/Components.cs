@@ -103,6 +103,9 @@ public abstract class SoundClip
 
     public static SoundClip Of<TId>(TId id) where TId : struct, Enum => new SoundClip<TId>(id);
 
+    /// <summary>A sound for every value of the enumeration, in its order.</summary>
+    public static IReadOnlyList<SoundClip> All<TId>() where TId : struct, Enum => [.. Enum.GetValues<TId>().Select(Of)];
+
     public override string ToString() => Name;
 }
 

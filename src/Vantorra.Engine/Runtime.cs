@@ -45,6 +45,11 @@ public sealed class Runtime
     /// <summary>The time routines count from: fixed time inside a fixed step, game time otherwise.</summary>
     public double Now => _inFixedStep ? FixedTime : GameTime;
     public float TimeScale { get; set; } = 1f;
+    /// <summary>
+    /// While held, no game time passes whatever the time scale, as when a match waits for a player
+    /// of another machine; frames and presses go on, as they do at time scale 0.
+    /// </summary>
+    public bool Held { get; set; }
     public long FrameCount { get; private set; }
     public bool BackPressed { get; private set; }
     public bool QuitRequested { get; private set; }
@@ -82,7 +87,8 @@ public sealed class Runtime
         var controllers = Scene.Controllers;
 
         // 1. Game time advances by the frame's real time times the time scale, capped.
-        GameTime += Math.Min(Math.Max(realSeconds, 0) * TimeScale, MaxFrameTime);
+        if (!Held)
+            GameTime += Math.Min(Math.Max(realSeconds, 0) * TimeScale, MaxFrameTime);
 
         // 2. Every fixed step that fell due.
         _inFixedStep = true;

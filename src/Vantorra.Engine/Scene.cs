@@ -6,6 +6,7 @@ public sealed class Scene(int buildIndex)
     private readonly List<SceneObject> _objects = [];
     private readonly List<Controller> _controllers = [];
     private Controller?[] _single = [];
+    private readonly List<Look> _laterLooks = [];
 
     public int BuildIndex { get; } = buildIndex;
     /// <summary>Every object, parents before their children.</summary>
@@ -35,6 +36,12 @@ public sealed class Scene(int buildIndex)
     }
 
     internal List<SceneObject> Owners { get; } = [];
+
+    /// <summary>Looks an image may be switched to while the scene runs, beyond those its images start with.</summary>
+    public IReadOnlyList<Look> LaterLooks => _laterLooks;
+
+    /// <summary>Declares looks an image may be switched to later, so that a replica of the scene can name them.</summary>
+    public void MayShow(IEnumerable<Look> looks) => _laterLooks.AddRange(looks);
 
     /// <summary>The scene's instance of a controller class: an array look-up, as it runs many times in every fixed step.</summary>
     public T Find<T>() where T : Controller

@@ -51,6 +51,45 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("--host --scene 3", 47610, null, null)]
+    [InlineData("--scene 2 --host 5000 --code AB12", 5000, null, "AB12")]
+    [InlineData("--host --code xyz --scene 4", 47610, null, "xyz")]
+    [InlineData("--join 192.168.1.20 --code K7", null, "192.168.1.20", "K7")]
+    [InlineData("--join [::1]:5000 --code K7", null, "[::1]:5000", "K7")]
+    [InlineData("--join ::1 --code K7", null, "::1", "K7")]
+    [InlineData("--code K7 --join game.local:47611", null, "game.local:47611", "K7")]
+    public void Reads_network_play(string line, int? port, string? join, string? code)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal((port, join, code), (options!.HostPort, options.JoinAddress, options.Code));
+    }
+
+    [Theory]
+    [InlineData("--host --scene 1", "--host plays a board of 2 to 4 players")]
+    [InlineData("--host", "--host plays a board of 2 to 4 players")]
+    [InlineData("--host 0 --scene 2", "--host takes a port from 1 to 65535, not '0'")]
+    [InlineData("--host 70000 --scene 2", "--host takes a port from 1 to 65535")]
+    [InlineData("--host --host --scene 2", "--host is given more than once")]
+    [InlineData("--join 10.0.0.1", "--join needs the host's --code")]
+    [InlineData("--join --code AB", "--join needs a value")]
+    [InlineData("--join 10.0.0.1:port --code AB", "--join takes ADDRESS or ADDRESS:PORT")]
+    [InlineData("--join bad/name --code AB", "--join takes ADDRESS or ADDRESS:PORT")]
+    [InlineData("--join 10.0.0.1 --code AB --scene 2", "--join shows the host's board")]
+    [InlineData("--join 10.0.0.1 --code AB --host --scene 2", "--host and --join do not go together")]
+    [InlineData("--code AB --scene 2", "--code belongs to --host or --join")]
+    [InlineData("--host --scene 2 --code A-B", "--code takes a join code of up to 12 letters and digits")]
+    [InlineData("--host --scene 2 --simulate 5", "--simulate plays on no network")]
+    public void Rejects_a_network_mistake_with_a_reason(string line, string reason)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(options);
+        Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
     [InlineData("--simulate 1000 --scene 3 --seed 9", 1000, 3, 9)]
     [InlineData("--scene 1 --simulate 1", 1, 1, null)]
     public void Reads_a_simulation(string line, int matches, int board, int? seed)
@@ -110,9 +149,9 @@ public class OptionsTests
     {
         var lines = Options.HelpText.Split('\n');
         Assert.Equal(Options.Usage, lines[0]);
-        var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).Distinct().ToList();
 
-        Assert.Equal(10, named.Count);
+        Assert.Equal(13, named.Count);
         foreach (string option in named)
             Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
     }

@@ -115,16 +115,17 @@ public sealed class FrameInput
     /// <summary>
     /// Hands this input to the game. Presses count only on the picture they were made on: one made
     /// on a scene replaced since would reach controls the player never saw. The back key and the
-    /// loss of focus count whatever is on screen.
+    /// loss of focus count whatever is on screen. In a match played across machines,
+    /// <paramref name="mayPress"/> keeps the controls of other machines' seats from this one.
     /// </summary>
-    public void Deliver(Runtime runtime, DrawOrder order, KeyboardFocus focus, Letterbox box)
+    public void Deliver(Runtime runtime, DrawOrder order, KeyboardFocus focus, Letterbox box, Func<Button, bool>? mayPress = null)
     {
         // The drawing order was refreshed for the picture shown, or for a later one of the same scene.
         bool onScreen = ReferenceEquals(MadeOn, runtime.Scene);
         for (int i = 0; onScreen && i < Clicks; i++)
         {
             focus.Clear();
-            if (order.TopmostAt(box.ToWorld(ClickAt)) is { } pressed)
+            if (order.TopmostAt(box.ToWorld(ClickAt)) is { } pressed && (mayPress?.Invoke(pressed) ?? true))
                 runtime.Press(pressed);
         }
         for (int i = 0; i < KeyCount; i++)
@@ -134,7 +135,7 @@ public sealed class FrameInput
                 case KeyAction.Forwards or KeyAction.Backwards when onScreen:
                     focus.Step(order, forwards: _keys[i] == KeyAction.Forwards);
                     break;
-                case KeyAction.Confirm when onScreen && focus.Confirm(order) is { } target:
+                case KeyAction.Confirm when onScreen && focus.Confirm(order) is { } target && (mayPress?.Invoke(target) ?? true):
                     runtime.Press(target);
                     break;
                 case KeyAction.Back:

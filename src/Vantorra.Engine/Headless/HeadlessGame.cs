@@ -8,9 +8,10 @@ public sealed class HeadlessGame
 {
     /// <summary>
     /// A game on <paramref name="firstScene"/>; <paramref name="seed"/> seeds the draws made once no
-    /// scripted value is queued, unless <paramref name="random"/> is given to draw from.
+    /// scripted value is queued, unless <paramref name="random"/> is given to draw from;
+    /// <paramref name="audio"/> may pass the sounds played on elsewhere as well as to the recorder.
     /// </summary>
-    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null, ScriptedRandom? random = null)
+    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null, ScriptedRandom? random = null, Func<IAudio, IAudio>? audio = null)
     {
         FrameSeconds = frameSeconds;
         Settings = settings ?? new MemorySettings();
@@ -19,7 +20,7 @@ public sealed class HeadlessGame
         Runtime = new Runtime(scenes, new Services
         {
             Settings = Settings,
-            Audio = Audio,
+            Audio = audio?.Invoke(Audio) ?? Audio,
             Random = Random,
             Log = Log,
             Web = Web,

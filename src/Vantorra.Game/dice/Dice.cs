@@ -22,6 +22,8 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
     public SceneObject pauseopen = null!;
     public SceneObject setting = null!;
     public Label changingtext = null!;
+    /// <summary>Who is about to pause the match, in a match played across machines; null on one machine.</summary>
+    public string? pausedby;
     public SceneObject pausepanel = null!;
     /// <summary>1 running, 0 paused; times the chosen game speed, it becomes the time scale every frame.</summary>
     public float gameo = 1;
@@ -85,7 +87,8 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
         gameo = 0;
         pausepanel.SetActive(true);
         pauseopen.SetActive(true);
-        changingtext.Text = "Pause";
+        changingtext.Text = pausedby is { } who ? $"Paused by {who}" : "Pause";
+        pausedby = null;
         maincanvas.SortingOrder = 1;
         Play(pauseaudioclip);
     }

@@ -14,6 +14,13 @@ namespace Vantorra.Game;
 /// </summary>
 public sealed class MatchRecord
 {
+    /// <summary>Counts a win another machine of a match across machines counted, told as <see cref="WinCount.ToString"/> wrote it; anything else is left out.</summary>
+    public static void AddToldWin(ITextStore store, string told)
+    {
+        if (WinCount.Parse(told) is { } win)
+            Update(store, record => record.AddWin(win.Board, win.Place, win.Colour, win.Turns, network: true));
+    }
+
     /// <summary>The name the record is kept under.</summary>
     public const string Name = "record";
     public const int Colours = 4;
@@ -22,10 +29,15 @@ public sealed class MatchRecord
         "# Vantorra record of matches: per mode the matches won, the wins by seat in turn order, " +
         "by colour (green, red, magenta, cyan), and the shortest win in turns\n";
 
-    /// <summary>The modes' names in the text, by board.</summary>
-    private static readonly string[] Keys = ["computer", "2players", "3players", "4players"];
+    /// <summary>
+    /// The modes' names in the text: by board on one machine, then boards 2 to 4 played across
+    /// machines, whose lines are written only once such a match was won, so a record of matches on
+    /// one machine reads as it always did.
+    /// </summary>
+    private static readonly string[] Keys = ["computer", "2players", "3players", "4players", "network2", "network3", "network4"];
+    private const int OneMachineModes = 4;
 
-    private readonly Mode[] _modes = [.. Enumerable.Range(1, Keys.Length).Select(board => new Mode(MatchSetup.ForBoard(board).SeatOrder.Count))];
+    private readonly Mode[] _modes = [.. Enumerable.Range(0, Keys.Length).Select(i => new Mode(MatchSetup.ForBoard(i < OneMachineModes ? i + 1 : i - 2).SeatOrder.Count))];
 
     /// <summary>One mode's figures.</summary>
     public sealed class Mode(int seats)
@@ -39,13 +51,13 @@ public sealed class MatchRecord
         public int Shortest { get; set; }
     }
 
-    /// <summary>The figures of the mode played on this board (1 to 4).</summary>
-    public Mode Of(int board) => _modes[board - 1];
+    /// <summary>The figures of the mode played on this board (1 to 4), or of this board (2 to 4) played across machines.</summary>
+    public Mode Of(int board, bool network = false) => _modes[network ? board + 2 : board - 1];
 
     /// <summary>Counts a won match: the winner's place in the turn order, its colour and its turns.</summary>
-    public void AddWin(int board, int place, int colour, int turns)
+    public void AddWin(int board, int place, int colour, int turns, bool network = false)
     {
-        var mode = Of(board);
+        var mode = Of(board, network);
         // Beyond this the counts would turn negative and the record would read as damaged.
         if (mode.Played == int.MaxValue)
             return;
@@ -64,16 +76,12 @@ public sealed class MatchRecord
     public string Summary()
     {
         var computer = Of(1);
-        int among = _modes.Skip(1).Sum(m => m.Played);
+        int among = _modes.Skip(1).Take(OneMachineModes - 1).Sum(m => m.Played);
+        int apart = _modes.Skip(OneMachineModes).Sum(m => m.Played);
         string? score = computer.Played > 0 ? $"You {computer.SeatWins[0]} – Computer {computer.SeatWins[1]}" : null;
         string? people = among > 0 ? $"Pass and play: {among} {(among == 1 ? "match" : "matches")}" : null;
-        return (score, people) switch
-        {
-            (null, null) => "No matches finished yet",
-            (_, null) => score,
-            (null, _) => people,
-            _ => $"{score}   ·   {people}",
-        };
+        var parts = new[] { score, people, apart > 0 ? $"Network: {apart} {(apart == 1 ? "match" : "matches")}" : null }.OfType<string>().ToList();
+        return parts.Count == 0 ? "No matches finished yet" : string.Join("   ·   ", parts);
     }
 
     public string Format()
@@ -82,6 +90,8 @@ public sealed class MatchRecord
         for (int i = 0; i < _modes.Length; i++)
         {
             var mode = _modes[i];
+            if (i >= OneMachineModes && mode.Played == 0)
+                continue;
             text.Append(CultureInfo.InvariantCulture, $"{Keys[i]} played={mode.Played} seats={string.Join(',', mode.SeatWins)} ")
                 .Append(CultureInfo.InvariantCulture, $"colours={string.Join(',', mode.ColourWins)} shortest={mode.Shortest}\n");
         }
@@ -114,7 +124,7 @@ public sealed class MatchRecord
             if (mode.SeatWins.Sum(w => (long)w) != played || mode.ColourWins.Sum(w => (long)w) != played || (played == 0) != (shortest == 0))
                 return null;
         }
-        return seen.All(s => s) ? record : null;
+        return seen.Take(OneMachineModes).All(s => s) ? record : null;
     }
 
     /// <summary>The kept record; a damaged one is set aside and an empty record begun.</summary>
@@ -177,5 +187,27 @@ public sealed class MatchRecord
                 return false;
         }
         return true;
+    }
+}
+
+/// <summary>A win as the record counts it: the board, the winner's place in the turn order, its colour and its turns.</summary>
+public sealed record WinCount(int Board, int Place, int Colour, int Turns)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"win {Board} {Place} {Colour} {Turns}");
+
+    /// <summary>A win told by another machine; null unless it is one this game could have counted.</summary>
+    public static WinCount? Parse(string text)
+    {
+        var fields = text.Split(' ');
+        if (fields.Length != 5 || fields[0] != "win")
+            return null;
+        var numbers = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(fields[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
+                return null;
+        var (board, place, colour, turns) = (numbers[0], numbers[1], numbers[2], numbers[3]);
+        return board is >= 2 and <= 4 && place < MatchSetup.ForBoard(board).SeatOrder.Count && colour < MatchRecord.Colours && turns >= 1
+            ? new WinCount(board, place, colour, turns)
+            : null;
     }
 }

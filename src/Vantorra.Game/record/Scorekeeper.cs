@@ -19,6 +19,10 @@ public sealed class Scorekeeper : SeatController
     public readonly int[] snakestaken = new int[Board.Snakes.Length];
     /// <summary>The winning seat, or -1 while the match goes on.</summary>
     public int winner = -1;
+    /// <summary>Whether the match is played across machines, a mode of its own in the record.</summary>
+    public bool onnetwork;
+    /// <summary>The win as the record counted it, for the other machines of a match to count too; null while the match goes on.</summary>
+    public WinCount? counted;
 
     private int _lastRoller = -1;
 
@@ -65,6 +69,7 @@ public sealed class Scorekeeper : SeatController
         while (Setup.SeatOrder[place] != seat)
             place++;
         int colour = DefaultColours.Shown(Settings, Setup, seat);
-        MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat]));
+        counted = new WinCount(Setup.Board, place, colour, turns[seat]);
+        MatchRecord.Update(Texts, record => record.AddWin(Setup.Board, place, colour, turns[seat], onnetwork));
     }
 }

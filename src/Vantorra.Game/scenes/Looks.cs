@@ -16,6 +16,9 @@ public sealed record RollRecordLook(int Pips, RollOutcome Outcome) : Look
 
     /// <summary>The look of a result, made once: looks are made with the scene, not while it runs.</summary>
     public static RollRecordLook Of(RollRecord record) => All[(int)record.Outcome][record.Result];
+
+    /// <summary>Every look of a result, in a fixed order.</summary>
+    public static IEnumerable<Look> Every => All.SelectMany(row => row);
 }
 
 /// <summary>

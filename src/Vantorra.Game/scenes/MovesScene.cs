@@ -51,6 +51,8 @@ internal static class MovesScene
                 return null;
             return from == 0 ? fromStart[seat][squares - 1] : FromSquares[from][squares - 1];
         };
+        kit.Scene.MayShow(FromSquares.SelectMany(row => row).Concat(fromStart.Where(row => row is not null).SelectMany(row => row))
+            .OfType<Trail>().Select(trail => trail.Look));
         kit.Scene.Attach(notes, kit.Node("MoveNotes", null, Vector2.Zero));
     }
 

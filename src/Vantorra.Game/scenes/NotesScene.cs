@@ -54,6 +54,8 @@ internal static class NotesScene
             notes.dieowner = kit.Text("DieOwner", main, SharedDie + new Vector2(0, DieSize / 2 + 0.3f), SeatNotes.YourRoll, SceneKit.Small, SceneKit.Ink).Get<Label>();
 
         var winner = new WinnerCard { token = winnerToken, tokenlooks = [.. Enumerable.Range(0, 5).Select(seat => (Look)new TokenLook(seat))] };
+        kit.Scene.MayShow(RollRecordLook.Every);
+        kit.Scene.MayShow(winner.tokenlooks);
         kit.Scene.Attach(history, kit.Node("RollHistory", null, Vector2.Zero));
         kit.Scene.Attach(notes, kit.Node("SeatNotes", null, Vector2.Zero));
         kit.Scene.Attach(winner, kit.Node("WinnerCard", null, Vector2.Zero));

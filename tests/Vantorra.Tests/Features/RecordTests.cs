@@ -86,6 +86,23 @@ public class RecordTests
         Assert.Equal("Pass and play: 2 matches", new FrontEnd(texts: m.Game.Texts).Game.Find<RecordPanel>().summary.Text);
     }
 
+    /// <summary>A match played across machines is a mode of its own; a record without one reads and writes as before.</summary>
+    [Fact]
+    public void A_match_across_machines_counts_in_a_mode_of_its_own()
+    {
+        var m = new Match(2);
+        string before = new MatchRecord().Format();
+        Vantorra.Game.Network.SeatControls.PlayAcrossMachines(m.Game.Scene, new Dictionary<int, string> { [1] = "Ada", [2] = "Bea" });
+        Assert.Equal("Bea", m.Game.Scene.FindObject("Name2").Get<Label>().Text);
+
+        Win(m, 2, 99);
+
+        var record = Record(m.Game.Texts);
+        Assert.Equal((0, 1, 1), (record.Of(2).Played, record.Of(2, network: true).Played, record.Of(2, network: true).SeatWins[1]));
+        Assert.StartsWith(before + "network2 played=1 seats=0,1 colours=", record.Format());
+        Assert.Equal("Network: 1 match", new FrontEnd(texts: m.Game.Texts).Game.Find<RecordPanel>().summary.Text);
+    }
+
     [Fact]
     public void A_match_left_before_its_end_is_not_counted()
     {
@@ -189,6 +206,9 @@ public class RecordTests
     [InlineData("5players played=0 seats=0,0,0,0,0 colours=0,0,0,0 shortest=0", false)]
     [InlineData("computer played=1 seats=1,0 colours=1,0,0,0 shortest=4\ncomputer played=1 seats=1,0 colours=1,0,0,0 shortest=4", false)]
     [InlineData("computer played=1 seats=1,0 colours=1,0,0,0 shortest=4", true)]
+    [InlineData("computer played=1 seats=1,0 colours=1,0,0,0 shortest=4\nnetwork3 played=2 seats=1,0,1 colours=0,2,0,0 shortest=9", true)]
+    [InlineData("computer played=1 seats=1,0 colours=1,0,0,0 shortest=4\nnetwork3 played=2 seats=1,1 colours=0,2,0,0 shortest=9", false)]
+    [InlineData("computer played=1 seats=1,0 colours=1,0,0,0 shortest=4\nnetwork1 played=0 seats=0,0 colours=0,0,0,0 shortest=0", false)]
     public void Only_a_whole_record_in_the_games_own_form_is_read(string line, bool wellFormed)
     {
         string others = "2players played=0 seats=0,0 colours=0,0,0,0 shortest=0\n3players played=0 seats=0,0,0 colours=0,0,0,0 shortest=0\n" +

@@ -55,11 +55,15 @@ internal sealed class Table
     private readonly double _frameSeconds;
     private int _soundsHeard;
 
-    public Table(int board, double frameSeconds, int seed, Players players = Players.Instant)
+    private readonly Action? _afterFrame;
+
+    /// <summary>A table; <paramref name="audio"/> may pass the sounds on, and <paramref name="afterFrame"/> watches every frame played.</summary>
+    public Table(int board, double frameSeconds, int seed, Players players = Players.Instant, Func<IAudio, IAudio>? audio = null, Action? afterFrame = null)
     {
         var settings = new MemorySettings();
         settings.SetInt("Rule", 1);
-        _game = new HeadlessGame(new VantorraScenes(), board, frameSeconds, settings, seed);
+        _game = new HeadlessGame(new VantorraScenes(), board, frameSeconds, settings, seed, audio: audio);
+        _afterFrame = afterFrame;
         _board = board;
         _seed = seed;
         _players = players;
@@ -70,6 +74,8 @@ internal sealed class Table
         foreach (var token in _tokens.Values)
             _startPlaces[token] = token.Owner.Position;
     }
+
+    public HeadlessGame Game => _game;
 
     public static string SeatName(int seat) => seat == ComputerSeat ? "computer" : $"seat {seat}";
 
@@ -89,6 +95,7 @@ internal sealed class Table
                 if (_players == Players.Human)
                     _game.FrameSeconds = _hands.NextDouble() < StallPerFrame ? 0.25 + _hands.NextDouble() * 0.75 : _frameSeconds;
                 _game.Frame();
+                _afterFrame?.Invoke();
                 int heard = NewRollSounds();
                 if (heard > 1)
                     return Problem("two dice began to roll in one frame");
