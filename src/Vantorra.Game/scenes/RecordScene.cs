@@ -36,7 +36,8 @@ internal static class RecordScene
         record.panel = kit.Node("RecordPanel", overlay, Centre);
         kit.Veil("RecordVeil", record.panel);
         // Opaque: a table of small figures cannot have the mode panel showing through it.
-        kit.Panel("RecordCard", record.panel, Centre, new Vector2(15.2f, 8.2f), SceneKit.PanelFill with { A = 1 });
+        // Ends above the home screen's version line in the corner.
+        kit.Panel("RecordCard", record.panel, Centre + new Vector2(0, -0.1f), new Vector2(15.2f, 8f), SceneKit.PanelFill with { A = 1 });
         kit.Text("RecordTitle", record.panel, new Vector2(Width / 2, 0.95f), "RECORD OF MATCHES", 0.5f, SceneKit.Gold);
         const float groupY = 1.6f, headY = 2.1f;
         kit.Text("RecordWinsBySeat", record.panel, new Vector2((Columns[1] + Columns[5]) / 2, groupY), "WINS BY SEAT", SceneKit.Small, SceneKit.Gold);
