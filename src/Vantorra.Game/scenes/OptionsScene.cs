@@ -17,11 +17,11 @@ internal static class OptionsScene
             speedmark = kit.Picture("SpeedMark", settings, Vector2.Zero, Look.Ring, SpeedButton + new Vector2(0.16f, 0.16f), SceneKit.Gold),
             speedbuttons = new Button[MatchOptions.Speeds.Length],
         };
-        kit.Text("SpeedTitle", settings, new Vector2(Width / 2 - 1.45f, speedRow), "SPEED", SceneKit.Small, SceneKit.Ink);
+        kit.Text("SpeedTitle", settings, new Vector2(Width / 2 - 1.55f, speedRow), "SPEED", SceneKit.Small, SceneKit.Ink);
         for (int i = 0; i < MatchOptions.Speeds.Length; i++)
         {
             int index = i;
-            var at = new Vector2(Width / 2 - 0.25f + i * 1.1f, speedRow);
+            var at = new Vector2(Width / 2 - 0.1f + i * 1.1f, speedRow);
             options.speedbuttons[i] = kit.Control($"Speed{i}Button", settings, at, SpeedButton, MatchOptions.SpeedCaptions[i], () => options.ChooseSpeed(index), SceneKit.Calm);
         }
         var moving = kit.Control("MoveByItselfButton", settings, new Vector2(Width / 2, switchRow), switchSize, MatchOptions.MoveByItselfOff, options.Movebyitself, SceneKit.Calm);
