@@ -122,8 +122,9 @@ public static class GameHost
                     AfterFirstFrame();
                     using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
                     joiner.Join(join, options.Code!, GameVersion.Number, [null]);
-                    if (new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts()).Run())
-                        return Done;
+                    var joined = new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts());
+                    if (joined.Run())
+                        return joined.ScreenshotFailed ? CannotWrite : Done;
                     // The match is over for this machine: it goes on at the home screen, on its own.
                     options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
                     runtime = MakeRuntime(options, scenes, notice, Now, audio);

@@ -63,7 +63,7 @@ internal sealed class GameLoop(
             }
             // What the frame changed in the settings goes to disk once its picture is out.
             settings?.SaveHeld();
-            Poll(shownBefore, fresh: true);
+            _input.Poll(shownBefore, server, fresh: true);
             report?.Update(runtime.Scene.BuildIndex, runtime.FrameCount, order);
             if (runtime.FrameCount == 1)
                 _exposure = afterFirstFrame();
@@ -72,7 +72,7 @@ internal sealed class GameLoop(
                 break;
             _pacer.Wait(resting);
             frameTimes?.Ended();
-            Poll(screen.OnScreen, fresh: false);
+            _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return Outcome();
     }
@@ -84,17 +84,6 @@ internal sealed class GameLoop(
         for (int i = 0; i < _input.KeyCount; i++)
             if (_input.Key(i) == KeyAction.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
-    }
-
-    /// <summary>
-    /// Reads the devices into the next frame's input, made on <paramref name="madeOn"/>'s picture;
-    /// a quick click that Raylib's poll misses the server still counts.
-    /// </summary>
-    private void Poll(Scene? madeOn, bool fresh)
-    {
-        Raylib.PollInputEvents();
-        server?.Poll(overWindow: Raylib.IsCursorOnScreen());
-        _input.Read(madeOn, server, fresh);
     }
 
     /// <summary>Whether nothing of the window shows: it is minimised, or other windows cover it whole.</summary>
@@ -152,25 +141,12 @@ internal sealed class GameLoop(
         if (takeShot)
         {
             _screenshotDue = false;
-            _screenshotSaved = SaveScreenshot(options.ScreenshotPath!);
+            _screenshotSaved = renderer.SaveCanvas(options.ScreenshotPath!);
         }
         return drawn;
     }
 
     /// <summary>Writes the screenshot; when it cannot, says why in one line and returns false.</summary>
-    private bool SaveScreenshot(string path)
-    {
-        try
-        {
-            Files.Replace(path, renderer.CanvasPng(), flushToDisk: false);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"vantorra: could not save the screenshot to {Printable.Of(path)} ({Printable.Of(e.Message)}).");
-            return false;
-        }
-    }
 
     /// <summary>The exit code once the window closes: every file asked for on the command line must have been written.</summary>
     private int Outcome()

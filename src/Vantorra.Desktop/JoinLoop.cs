@@ -21,6 +21,9 @@ internal sealed class JoinLoop(
     private long _frames;
     private string? _refusal;
 
+    /// <summary>Whether the screenshot was due and could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Runs until the window closes (true) or the match ended for this machine (false).</summary>
     public bool Run()
     {
@@ -41,7 +44,7 @@ internal sealed class JoinLoop(
             var shownBefore = screen.OnScreen;
             if (scene is not null)
                 Draw(scene, now);
-            Poll(shownBefore, fresh: true);
+            _input.Poll(shownBefore, server, fresh: true);
             if (scene is not null)
                 report?.Update(scene.BuildIndex, ++_frames, order);
             if (endedAt is { } ended && now - ended > EndShownSeconds)
@@ -49,17 +52,9 @@ internal sealed class JoinLoop(
             if (options.QuitAfter is { } quitAfter && clock() >= quitAfter)
                 return true;
             _pacer.Wait(resting: false);
-            Poll(screen.OnScreen, fresh: false);
+            _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return true;
-    }
-
-    /// <summary>Reads the devices into the next frame's input, made on <paramref name="madeOn"/>'s picture, as the game's own loop does.</summary>
-    private void Poll(Scene? madeOn, bool fresh)
-    {
-        Raylib.PollInputEvents();
-        server?.Poll(overWindow: Raylib.IsCursorOnScreen());
-        _input.Read(madeOn, server, fresh);
     }
 
     /// <summary>A click on the scene shown goes to the host as a press at its point; Esc leaves.</summary>
@@ -99,7 +94,7 @@ internal sealed class JoinLoop(
         if (takeShot)
         {
             _screenshotDue = false;
-            Files.Replace(options.ScreenshotPath!, renderer.CanvasPng(), flushToDisk: false);
+            ScreenshotFailed = !renderer.SaveCanvas(options.ScreenshotPath!);
         }
         screen.Show(renderer.Canvas, drawn, order.Scene);
     }

@@ -329,7 +329,21 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
         _text.Draw(message, new Vector2(Letterbox.CanvasWidth * 0.5f, rect.Y + rect.Height * 0.5f), Size, TextAlign.Center, new RColor(255, 255, 255, (int)(255 * fade)));
     }
 
-    /// <summary>Saves the canvas as a PNG.</summary>
+    /// <summary>Saves the canvas as a PNG file at <paramref name="path"/>; where it cannot be written, says so on standard error and returns false.</summary>
+    public bool SaveCanvas(string path)
+    {
+        try
+        {
+            Files.Replace(path, CanvasPng(), flushToDisk: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vantorra: could not save the screenshot to {Printable.Of(path)} ({Printable.Of(e.Message)}).");
+            return false;
+        }
+    }
+
     /// <summary>The canvas as a PNG file's bytes, for the caller to write where and how it likes.</summary>
     public unsafe byte[] CanvasPng()
     {

@@ -43,12 +43,15 @@ public sealed class FrameInput
     public KeyAction Key(int i) => _keys[i];
 
     /// <summary>
-    /// Reads what the last poll brought; <paramref name="madeOn"/> is the scene on screen while it was made.
+    /// Polls the devices and reads what they brought; <paramref name="madeOn"/> is the scene on screen while it was made.
     /// A <paramref name="fresh"/> read starts the next frame's input, a later one adds to it.
-    /// Without the server's count, only Raylib's press edge tells of a click.
+    /// A quick click that Raylib's poll misses the server still counts; without the server, only
+    /// Raylib's press edge tells of a click.
     /// </summary>
-    internal void Read(Scene? madeOn, ServerPresses? server, bool fresh)
+    internal void Poll(Scene? madeOn, ServerPresses? server, bool fresh)
     {
+        Raylib.PollInputEvents();
+        server?.Poll(overWindow: Raylib.IsCursorOnScreen());
         int clicks = server?.Take() ?? (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
         if (fresh)
             Begin(madeOn, clicks, Raylib.GetMousePosition());
