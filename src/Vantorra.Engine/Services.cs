@@ -50,6 +50,8 @@ public sealed class Services
     public required IWebHandler Web { get; init; }
     public required IShareSheet Share { get; init; }
     public required ITextStore Texts { get; init; }
+    /// <summary>Play across machines; null where this machine offers none.</summary>
+    public INetworkPlay? Network { get; init; }
 }
 
 /// <summary>The real random source: uniform integers from the shared generator, or from a seeded one for a repeatable match.</summary>
