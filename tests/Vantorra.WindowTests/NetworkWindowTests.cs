@@ -87,6 +87,20 @@ public sealed class NetworkWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
+    public void A_refused_join_goes_on_at_the_home_screen()
+    {
+        string display = x.Require();
+        string port = FreePort().ToString(CultureInfo.InvariantCulture);
+        using var host = new GameProcess(display, "--host", port, "--scene", "2", "--code", "RIGHT", "--quit-after", "60");
+        host.WaitFor(r => r.Scene == 2, "the host's board");
+        using var joiner = new GameProcess(display, "--join", $"127.0.0.1:{port}", "--code", "WRONG", "--quit-after", "60");
+
+        var home = joiner.WaitFor(r => r.Scene == 0, "the home screen on the refused machine");
+        Assert.NotEmpty(home.Buttons);
+        Assert.False(joiner.Process.HasExited, joiner.Errors);
+    }
+
+    [WindowFact]
     public void When_the_host_quits_the_joined_window_goes_on_at_the_home_screen()
     {
         string display = x.Require();
