@@ -51,8 +51,10 @@ internal sealed class JoinLoop(
             if (Ended is not null)
                 endedAt ??= now;
             var shownBefore = screen.OnScreen;
-            if (scene is not null)
-                Draw(scene, now);
+            _shown |= scene is not null;
+            // Until the host's scene comes, the picture left by the home screen stays, with the join under way said on it.
+            if ((scene ?? order.Scene) is { } drawn)
+                Draw(drawn, now);
             _input.Poll(shownBefore, server, fresh: true);
             if (scene is not null)
                 report?.Update(scene.BuildIndex, ++_frames, order);
@@ -112,13 +114,12 @@ internal sealed class JoinLoop(
             _refusal = refusal;
             notice.Show(Printable.Of(refusal), now);
         }
-        var lasting = Ended ?? joiner.Notice;
+        var lasting = Ended ?? joiner.Notice ?? (joiner.Joined ? null : $"Joining {join.Address}…");
         HostedPlay.KeepShown(notice, lasting is null ? null : Printable.Of(lasting), now);
     }
 
     private void Draw(Scene scene, double now)
     {
-        _shown = true;
         if (order.Track(scene))
             renderer.SceneLoaded();
         order.Refresh(scene, now);
