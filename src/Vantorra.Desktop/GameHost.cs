@@ -121,7 +121,9 @@ public static class GameHost
                 }
                 if (join is not null)
                     network.Join(join.ToString(), options.Code!, [null]);
-                if (options.HostPort is not null && network.Host(new NetworkHosting(options.Scene, new HashSet<int> { 1 }, new Dictionary<int, string>()), options.Code ?? Protocol.NewCode()) is { } notHosted)
+                // --host plays seat 1 here and leaves the others open, as the home screen's Host would.
+                var hosting = new NetworkHosting(options.Scene, new HashSet<int> { 1 }, new Dictionary<int, string>());
+                if (options.HostPort is not null && network.Host(hosting, options.Code ?? Protocol.NewCode()) is { } notHosted)
                 {
                     Console.Error.WriteLine($"vantorra: cannot host: {notHosted}");
                     return Unavailable;
@@ -137,7 +139,7 @@ public static class GameHost
                             return joined.ScreenshotFailed ? CannotWrite : Done;
                         // The match is over for this machine: it goes on at a fresh home screen, on its own, told why.
                         held?.SaveHeld();
-                        options = options with { JoinAddress = null, Code = null, HostPort = null, Scene = Changingscene.HomeScene };
+                        options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
                         runtime = MakeRuntime(options, scenes, notice, Now, network);
                         held = Hold(runtime);
                         if (joined.Ended is { } reason)
