@@ -141,12 +141,15 @@ public sealed class NetHost : IDisposable
             SendText(holder.Peer, MessageKind.Told, line);
     }
 
-    /// <summary>Tells every joined machine that the host has left, and stops; the runtime, which may play on alone, is held no longer.</summary>
+    /// <summary>
+    /// Tells every joined machine that the host has left, and stops. It may take a few frames'
+    /// time, so it may be called off the frame: it leaves the runtime alone, whose hold its owner
+    /// ends (<see cref="Runtime.Held"/>).
+    /// </summary>
     public void Dispose()
     {
         _net.DisconnectAll();
         _net.Stop();
-        _runtime.Held = false;
     }
 
     private void OnRequest(LiteConnectionRequest request)

@@ -94,6 +94,7 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
         return join;
     }
 
+    /// <summary>Whether the search is on; a search stops on a spare thread, as it takes a few frames' time.</summary>
     public bool Searching
     {
         get => _search is not null;
@@ -107,7 +108,7 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
                 _askedAt = double.NegativeInfinity;
                 return;
             }
-            _search!.Dispose();
+            _ = Task.Run(_search!.Dispose);
             _search = null;
             (_found, _answers) = ([], 0);
         }
@@ -117,7 +118,10 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     public void BeforeFrame(double now)
     {
         if (Hosted is { LeftMatch: true })
+        {
+            _ = Hosted.Stop();
             StopHosting();
+        }
         Hosted?.BeforeFrame(now);
         if (_search is null)
             return;
@@ -137,15 +141,17 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     /// <summary>After the runtime's frame: what it changed goes to the joined machines.</summary>
     public void AfterFrame() => Hosted?.AfterFrame();
 
+    /// <summary>Stops hosting, and the joined machines are told, before the game closes.</summary>
     public void Dispose()
     {
+        Hosted?.Dispose();
         StopHosting();
         Searching = false;
     }
 
+    /// <summary>Forgets the match hosted, already stopped or stopping: sounds go to the sound bank alone again.</summary>
     private void StopHosting()
     {
-        Hosted?.Dispose();
         Hosted = null;
         _mayPress = null;
         _audio.Target = audio;

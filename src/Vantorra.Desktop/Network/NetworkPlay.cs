@@ -58,12 +58,19 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, st
         }
     }
 
-    /// <summary>Tells the joined machines the host has left; what the match waited for no longer shows here.</summary>
-    public void Dispose()
+    /// <summary>Tells the joined machines the host has left; the match here waits for nobody any more, and no longer says so.</summary>
+    public void Dispose() => Stop().Wait();
+
+    /// <summary>
+    /// As <see cref="Dispose"/>, but the network stops on a spare thread, which takes a few frames'
+    /// time; the task ends when it has.
+    /// </summary>
+    public Task Stop()
     {
+        runtime.Held = false;
         if (net.Notice is not null && notice.Text == net.Notice)
             notice.Clear();
-        net.Dispose();
+        return Task.Run(net.Dispose);
     }
 
     /// <summary>Keeps a lasting text in the notice band, shown again before it would fade.</summary>
