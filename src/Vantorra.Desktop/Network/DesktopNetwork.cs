@@ -24,7 +24,6 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
 
     private const double AskEverySeconds = 1;
     private readonly SwitchedAudio _audio = new(audio);
-    private Func<Button, bool>? _mayPress;
     private NetSearch? _search;
     private double _askedAt = double.NegativeInfinity;
     private int _answers;
@@ -41,7 +40,7 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     public HostedPlay? Hosted { get; private set; }
 
     /// <summary>Who may press what on this machine: every control, unless it hosts.</summary>
-    public Func<Button, bool>? MayPress => _mayPress;
+    public Func<Button, bool>? MayPress { get; private set; }
 
     public string? Code => Hosted?.Code;
 
@@ -72,7 +71,7 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
         }
         _audio.Target = sender.Audio;
         Hosted = new HostedPlay(net, runtime, notice, code);
-        _mayPress = Hosted.MayPress;
+        MayPress = Hosted.MayPress;
         Console.Out.WriteLine($"vantorra: hosting {hosting.Players} players on port {net.Port}; join code {code}");
         return null;
     }
@@ -153,7 +152,7 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     private void StopHosting()
     {
         Hosted = null;
-        _mayPress = null;
+        MayPress = null;
         _audio.Target = audio;
     }
 
