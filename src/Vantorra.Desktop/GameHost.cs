@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
-using Vantorra.Engine.Replication;
 using Vantorra.Game;
 using Vantorra.Network;
 using Vantorra.Game.Simulation;
@@ -44,7 +43,8 @@ public static class GameHost
         }
         if (options.Simulate is { } matches)
             return Simulate(matches, options.Scene, options.Seed);
-        var join = options.JoinAddress is { } address ? HostedPlay.Resolve(address) : null;
+        // A name given on the command line is looked up before the window opens, so a wrong one is a mistake on it.
+        var join = options.JoinAddress is { } address ? DesktopNetwork.Resolve(address) : null;
         if (options.JoinAddress is not null && join is null)
         {
             Console.Error.WriteLine($"vantorra: no address is known for '{Printable.Of(options.JoinAddress)}'.");
@@ -85,9 +85,10 @@ public static class GameHost
             Console.Error.WriteLine(DisplayProbe.Message);
             return NoDisplay;
         }
-        var (audio, runtime, sender) = game.Result;
+        var (audio, network, runtime) = game.Result;
         var held = Hold(runtime);
         using (audio)
+        using (network)
         using (var server = presses.Result)
         {
             // The threads that read the environment, for sound and for the server's presses, are done.
@@ -102,6 +103,7 @@ public static class GameHost
                 var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
                 // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
+                using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
                 clock.Start();
                 // What the first picture does not need waits until it is on screen.
                 // Once: a joined machine does it before its first frame, and again no more when it goes home.
@@ -118,23 +120,35 @@ public static class GameHost
                     return exposure;
                 }
                 if (join is not null)
+                    network.Join(join.ToString(), options.Code!, [null]);
+                // --host plays seat 1 here and leaves the others open, as the home screen's Host would.
+                var hosting = new NetworkHosting(options.Scene, new HashSet<int> { 1 }, new Dictionary<int, string>());
+                if (options.HostPort is not null && network.Host(hosting, options.Code ?? Protocol.NewCode()) is { } notHosted)
                 {
-                    AfterFirstFrame();
-                    using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
-                    joiner.Join(join, options.Code!, GameVersion.Number, [null]);
-                    var joined = new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts());
-                    if (joined.Run())
-                        return joined.ScreenshotFailed ? CannotWrite : Done;
-                    // The match is over for this machine: it goes on at the home screen, on its own.
-                    options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
-                    runtime = MakeRuntime(options, scenes, notice, Now, audio);
-                    held = Hold(runtime);
-                }
-                using var hosted = options.HostPort is null ? null : HostedPlay.Start(options, runtime!, sender!, notice);
-                if (options.HostPort is not null && hosted is null)
+                    Console.Error.WriteLine($"vantorra: cannot host: {notHosted}");
                     return Unavailable;
-                using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
-                return new GameLoop(options, runtime!, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame, hosted).Run();
+                }
+                while (true)
+                {
+                    if (network.TakeJoin() is { } asked)
+                    {
+                        AfterFirstFrame();
+                        using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
+                        var joined = new JoinLoop(options, joiner, asked, order, renderer, screen, report, server, notice, Now, OpenTexts());
+                        if (joined.Run())
+                            return joined.ScreenshotFailed ? CannotWrite : Done;
+                        // The match is over for this machine: it goes on at a fresh home screen, on its own, told why.
+                        held?.SaveHeld();
+                        options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
+                        runtime = MakeRuntime(options, scenes, notice, Now, network);
+                        held = Hold(runtime);
+                        if (joined.Ended is { } reason)
+                            notice.Show(Printable.Of(reason), Now());
+                    }
+                    var loop = new GameLoop(options, runtime!, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame, network);
+                    if (loop.Run() is { } exitCode)
+                        return exitCode;
+                }
             }
             finally
             {
@@ -145,16 +159,14 @@ public static class GameHost
     }
 
     /// <summary>
-    /// The sounds and, unless this machine joins another's match, the runtime with its first scene
-    /// built, with the replication of its scene when it hosts; none of it needs the window.
+    /// The sounds, the network play around them and, unless this machine joins another's match,
+    /// the runtime with its first scene built; none of it needs the window.
     /// </summary>
-    private static (SoundBank Audio, Runtime? Runtime, SceneSender? Sender) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
+    private static (SoundBank Audio, DesktopNetwork Network, Runtime? Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
-        if (options.JoinAddress is not null)
-            return (audio, null, null);
-        var sender = options.HostPort is null ? null : new SceneSender(HostedPlay.Sounds, audio);
-        return (audio, MakeRuntime(options, scenes, notice, now, sender?.Audio ?? audio), sender);
+        var network = new DesktopNetwork(audio, options.HostPort ?? Protocol.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
+        return (audio, network, options.JoinAddress is null ? MakeRuntime(options, scenes, notice, now, network) : null);
     }
 
     /// <summary>From now on the runtime's settings file is saved once a frame's picture is out, not in the middle of the frame.</summary>
@@ -165,20 +177,23 @@ public static class GameHost
         return held;
     }
 
-    private static Runtime MakeRuntime(Options options, ISceneLibrary scenes, Notice notice, Func<double> now, IAudio audio)
+    private static Runtime MakeRuntime(Options options, ISceneLibrary scenes, Notice notice, Func<double> now, DesktopNetwork network)
     {
         var settings = OpenSettings();
         scenes.StartingAt(options.Scene, settings);
-        return new Runtime(scenes, new Services
+        var runtime = new Runtime(scenes, new Services
         {
             Settings = settings,
-            Audio = audio,
+            Audio = network.Audio,
             Random = new SystemRandom(options.Seed),
             Log = new StderrDevLog(),
             Web = new SystemWebHandler(notice, now),
             Share = new ClipboardShare(notice, now, Raylib.SetClipboardText),
             Texts = OpenTexts(),
+            Network = network,
         }, options.Scene);
+        network.Runtime = runtime;
+        return runtime;
     }
 
     /// <summary>Plays the matches with no window and prints their figures; the time they took goes to standard error, so the same seed prints the same text.</summary>

@@ -10,11 +10,11 @@ namespace Vantorra.Desktop;
 /// polled right after the present, for what was made on the picture shown until then, and again
 /// after the wait, for what was made on the new picture: a press made during the wait is acted on
 /// in the frame that follows it at once. While nothing of the window shows, the game keeps running
-/// its frames at a resting rate and draws nothing.
+/// its frames at a resting rate and draws nothing. A join asked for ends the loop with the frame.
 /// </summary>
 internal sealed class GameLoop(
     Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, FrameTimes? frameTimes, FileSettings? settings, ServerPresses? server, Func<double> clock,
-    Func<WindowExposure?> afterFirstFrame, HostedPlay? network = null)
+    Func<WindowExposure?> afterFirstFrame, DesktopNetwork? network = null)
 {
     // Frames while the window is hidden: far below the display's rate, yet well under the longest
     // step a frame may take (Runtime.MaxFrameTime), so game time keeps pace with the clock.
@@ -34,7 +34,8 @@ internal sealed class GameLoop(
     private bool _pointing;
     private bool _firstSceneLoaded;
 
-    public int Run()
+    /// <summary>Runs until the window closes, with the exit code, or until a join was asked for (null).</summary>
+    public int? Run()
     {
         double last = clock();
         while (!Raylib.WindowShouldClose())
@@ -68,6 +69,8 @@ internal sealed class GameLoop(
             if (runtime.FrameCount == 1)
                 _exposure = afterFirstFrame();
             runtime.EndFrame();
+            if (network is { JoinDue: true })
+                return null;
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;
             _pacer.Wait(resting);
@@ -80,7 +83,7 @@ internal sealed class GameLoop(
     /// <summary>Hands the frame's input to the game; full screen is the window's own business.</summary>
     private void Act(Letterbox box)
     {
-        _input.Deliver(runtime, order, _focus, box, network is null ? null : network.MayPress);
+        _input.Deliver(runtime, order, _focus, box, network?.MayPress);
         for (int i = 0; i < _input.KeyCount; i++)
             if (_input.Key(i) == KeyAction.Fullscreen)
                 Raylib.ToggleBorderlessWindowed();
@@ -145,8 +148,6 @@ internal sealed class GameLoop(
         }
         return drawn;
     }
-
-    /// <summary>Writes the screenshot; when it cannot, says why in one line and returns false.</summary>
 
     /// <summary>The exit code once the window closes: every file asked for on the command line must have been written.</summary>
     private int Outcome()

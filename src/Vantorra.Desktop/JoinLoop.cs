@@ -1,3 +1,4 @@
+using System.Net;
 using Raylib_cs;
 using Vantorra.Engine;
 using Vantorra.Game;
@@ -6,23 +7,30 @@ using Vantorra.Network;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// The frames of a machine joined to a host: it reads what the host sent, draws the host's scene
-/// with the same renderer, plays its sounds and sends its presses; it decides nothing. Esc leaves
-/// the match. When the match ends for this machine, its reason stays on screen a moment.
+/// The frames of a machine joined to a host: it asks to join once the host's address is known,
+/// reads what the host sent, draws the host's scene with the same renderer, plays its sounds and
+/// sends its presses; it decides nothing. Esc leaves the match. When the match ends for this
+/// machine, its reason stays on screen a moment, if the host's scene was shown at all.
 /// </summary>
 internal sealed class JoinLoop(
-    Options options, NetJoiner joiner, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server,
+    Options options, NetJoiner joiner, PendingJoin join, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, ServerPresses? server,
     Notice notice, Func<double> clock, ITextStore texts)
 {
     private const double EndShownSeconds = 3;
     private readonly FrameInput _input = new();
     private readonly FramePacer _pacer = new(60, 60);
+    private Task<IPEndPoint?>? _looking = join.Found;
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private long _frames;
     private string? _refusal;
+    private string? _unreached;
+    private bool _shown;
 
     /// <summary>Whether the screenshot was due and could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Why this machine is no longer in the match; null while it is, or is on its way.</summary>
+    public string? Ended => _unreached ?? joiner.Ended;
 
     /// <summary>Runs until the window closes (true) or the match ended for this machine (false).</summary>
     public bool Run()
@@ -32,6 +40,7 @@ internal sealed class JoinLoop(
         {
             double now = clock();
             var box = screen.Shown;
+            Connect();
             joiner.Receive();
             foreach (var told in joiner.Told)
                 MatchRecord.AddToldWin(texts, told);
@@ -39,15 +48,17 @@ internal sealed class JoinLoop(
             var scene = joiner.Mirror.Scene;
             Act(scene, box);
             Tell(now);
-            if (joiner.Ended is not null)
+            if (Ended is not null)
                 endedAt ??= now;
             var shownBefore = screen.OnScreen;
-            if (scene is not null)
-                Draw(scene, now);
+            _shown |= scene is not null;
+            // Until the host's scene comes, the picture left by the home screen stays, with the join under way said on it.
+            if ((scene ?? order.Scene) is { } drawn)
+                Draw(drawn, now);
             _input.Poll(shownBefore, server, fresh: true);
             if (scene is not null)
                 report?.Update(scene.BuildIndex, ++_frames, order);
-            if (endedAt is { } ended && now - ended > EndShownSeconds)
+            if (endedAt is { } ended && (now - ended > EndShownSeconds || !_shown))
                 return false;
             if (options.QuitAfter is { } quitAfter && clock() >= quitAfter)
                 return true;
@@ -55,6 +66,29 @@ internal sealed class JoinLoop(
             _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return true;
+    }
+
+    /// <summary>Asks the host to join once its address was looked up; an address not found ends the match here.</summary>
+    private void Connect()
+    {
+        if (_looking is not { IsCompleted: true } looked)
+            return;
+        _looking = null;
+        if (Ended is not null)
+            return;
+        if (looked.IsCompletedSuccessfully && looked.Result is { } where)
+        {
+            try
+            {
+                joiner.Join(where, join.Code, GameVersion.Number, join.Names);
+            }
+            catch (InvalidOperationException e)
+            {
+                _unreached = e.Message;
+            }
+        }
+        else
+            _unreached = $"No address is known for '{join.Address}'.";
     }
 
     /// <summary>A click on the scene shown goes to the host as a press at its point; Esc leaves.</summary>
@@ -80,7 +114,7 @@ internal sealed class JoinLoop(
             _refusal = refusal;
             notice.Show(Printable.Of(refusal), now);
         }
-        var lasting = joiner.Ended ?? joiner.Notice;
+        var lasting = Ended ?? joiner.Notice ?? (joiner.Joined ? null : $"Joining {join.Address}…");
         HostedPlay.KeepShown(notice, lasting is null ? null : Printable.Of(lasting), now);
     }
 

@@ -18,7 +18,7 @@ public sealed record HostSetup(int Players, IReadOnlySet<int> LocalSeats, string
 /// <summary>
 /// The machine that runs the match. It sends each joined machine what changed in the scene after
 /// every frame, passes the presses of their seats through the same hit-test and press path as its
-/// own, holds the match while a joined player is away, and refuses what does not belong.
+/// own, holds the match while a seat is open or a joined player is away, and refuses what does not belong.
 /// </summary>
 public sealed class NetHost : IDisposable
 {
@@ -102,6 +102,7 @@ public sealed class NetHost : IDisposable
         bool started = address is null ? _net.Start(port) : _net.Start(address, IPAddress.IPv6Any, port);
         if (!started)
             throw new InvalidOperationException($"Port {port} could not be opened.");
+        UpdateWait();
         // A machine may join before the first frame has run: the scene is there to send it whole.
         Send();
     }
@@ -140,7 +141,11 @@ public sealed class NetHost : IDisposable
             SendText(holder.Peer, MessageKind.Told, line);
     }
 
-    /// <summary>Tells every joined machine that the host has left, and stops.</summary>
+    /// <summary>
+    /// Tells every joined machine that the host has left, and stops. It may take a few frames'
+    /// time, so it may be called off the frame: it leaves the runtime alone, whose hold its owner
+    /// ends (<see cref="Runtime.Held"/>).
+    /// </summary>
     public void Dispose()
     {
         _net.DisconnectAll();
@@ -195,10 +200,18 @@ public sealed class NetHost : IDisposable
             _away.RemoveAt(returning);
             return seats;
         }
-        var taken = _holders.Values.SelectMany(h => h.Seats).Concat(_away.SelectMany(a => a.Seats)).Concat(_local).ToHashSet();
-        var open = Enumerable.Range(1, _setup.Players).Where(s => !taken.Contains(s)).Take(join.Names.Count).ToArray();
+        var open = OpenSeats().Take(join.Names.Count).ToArray();
         return open.Length == join.Names.Count ? open : null;
     }
+
+    /// <summary>The seats nobody holds, here or on another machine, nor is waited for; lowest first.</summary>
+    private IEnumerable<int> OpenSeats()
+    {
+        var taken = _holders.Values.SelectMany(h => h.Seats).Concat(_away.SelectMany(a => a.Seats)).Concat(_local).ToHashSet();
+        return Enumerable.Range(1, _setup.Players).Where(s => !taken.Contains(s));
+    }
+
+    private string NamesOf(IEnumerable<int> seats) => string.Join(" and ", seats.Select(s => _names[s]));
 
     private void OnDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
@@ -229,6 +242,7 @@ public sealed class NetHost : IDisposable
         {
             _holders.Remove(peer.Id);
             _net.DisconnectPeer(peer, Text(Unreadable));
+            UpdateWait();
         }
     }
 
@@ -270,21 +284,25 @@ public sealed class NetHost : IDisposable
         {
             return;
         }
-        var taken = _holders.Values.SelectMany(h => h.Seats).Concat(_away.SelectMany(a => a.Seats)).Concat(_local).ToHashSet();
         var w = Protocol.Start(_writer, MessageKind.Hosting);
         w.Text(_setup.GameVersion);
         w.Text(_names[_local.DefaultIfEmpty(1).Min()]);
         w.Count(_setup.Players);
-        w.Count(Enumerable.Range(1, _setup.Players).Count(s => !taken.Contains(s)));
+        w.Count(OpenSeats().Count());
         _net.SendUnconnectedMessage(w.ToArray(), from);
     }
 
-    /// <summary>The match holds while any joined player is away, and goes on when none is.</summary>
+    /// <summary>
+    /// The match holds while any joined player is away, or a seat is still open: a turn of a seat
+    /// nobody holds could not be played. It goes on when every seat is held.
+    /// </summary>
     private void UpdateWait()
     {
-        bool waiting = _away.Count > 0;
-        string? notice = waiting ? $"Waiting for {string.Join(" and ", _away.SelectMany(a => a.Seats).Select(s => _names[s]))}…" : null;
-        _runtime.Held = waiting;
+        var open = OpenSeats().ToArray();
+        string? notice = _away.Count > 0 ? $"Waiting for {NamesOf(_away.SelectMany(a => a.Seats))}…"
+            : open.Length > 0 ? $"Join code {_setup.Code}: waiting for {NamesOf(open)}…"
+            : null;
+        _runtime.Held = notice is not null;
         if (notice == Notice)
             return;
         Notice = notice;

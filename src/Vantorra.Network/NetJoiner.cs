@@ -194,11 +194,20 @@ public sealed class NetSearch : IDisposable
     /// <summary>The games that answered, by address.</summary>
     public IReadOnlyCollection<HostedGame> Found => _found.Values;
 
-    /// <summary>Asks the host, or every host, at an address; the game asks the local network's broadcast address only while its Join panel is open.</summary>
+    /// <summary>How many answers came so far: a change tells that <see cref="Found"/> may have changed.</summary>
+    public int Answers { get; private set; }
+
+    /// <summary>
+    /// Asks the host, or every host, at an address; the game asks the local network's broadcast
+    /// address only while its Join panel is open.
+    /// </summary>
     public void Ask(IPEndPoint where)
     {
         var w = Protocol.Start(new WireWriter(), MessageKind.Search);
-        _net.SendUnconnectedMessage(w.ToArray(), where);
+        if (where.Address.Equals(IPAddress.Broadcast))
+            _net.SendBroadcast(w.ToArray(), where.Port);
+        else
+            _net.SendUnconnectedMessage(w.ToArray(), where);
     }
 
     public void Receive() => _net.PollEvents();
@@ -215,6 +224,7 @@ public sealed class NetSearch : IDisposable
             var game = new HostedGame(from, r.Text(), Protocol.CleanName(r.Text()) ?? "", r.Count(Protocol.MaxSeats), r.Count(Protocol.MaxSeats));
             r.End();
             _found[from] = game;
+            Answers++;
         }
         catch (MalformedMessageException)
         {

@@ -117,4 +117,20 @@ public class FrameInputTests
 
         Assert.Equal(expected, string.Join(' ', told));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Losing_the_focus_pauses_a_match_on_one_machine_but_not_a_match_across_machines(bool acrossMachines, bool paused)
+    {
+        var screen = new Screen();
+        screen.Input.Begin(screen.Game.Scene, 0, Vector2.Zero);
+        screen.Input.Focus(away: false);
+        screen.Input.Focus(away: true);
+
+        screen.Input.Deliver(screen.Game.Runtime, screen.Order, screen.Focus, Box, acrossMachines ? _ => true : null);
+        screen.Game.Frame();
+
+        Assert.Equal(paused, screen.Game.Scene.FindObject("PausePanel").ActiveSelf);
+    }
 }

@@ -67,6 +67,18 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("--search 127.0.0.1", "127.0.0.1:47610")]
+    [InlineData("--scene 2 --search [::1]:5000", "[::1]:5000")]
+    [InlineData("--join 10.0.0.1 --code K7 --search 10.0.0.255:47611", "10.0.0.255:47611")]
+    public void Reads_where_the_search_asks(string line, string where)
+    {
+        var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(where, options!.SearchAt!.ToString());
+    }
+
+    [Theory]
     [InlineData("--host --scene 1", "--host plays a board of 2 to 4 players")]
     [InlineData("--host", "--host plays a board of 2 to 4 players")]
     [InlineData("--host 0 --scene 2", "--host takes a port from 1 to 65535, not '0'")]
@@ -81,6 +93,9 @@ public class OptionsTests
     [InlineData("--code AB --scene 2", "--code belongs to --host or --join")]
     [InlineData("--host --scene 2 --code A-B", "--code takes a join code of up to 12 letters and digits")]
     [InlineData("--host --scene 2 --simulate 5", "--simulate plays on no network")]
+    [InlineData("--search 127.0.0.1 --scene 2 --simulate 5", "--simulate plays on no network")]
+    [InlineData("--search game.local", "--search takes an IP address or IP:PORT, not 'game.local'")]
+    [InlineData("--search 127.0.0.1:0", "--search takes an IP address or IP:PORT")]
     public void Rejects_a_network_mistake_with_a_reason(string line, string reason)
     {
         var options = Options.Parse(line.Split(' '), sceneCount: 5, defaultScene: 0, out string? error);
@@ -151,7 +166,7 @@ public class OptionsTests
         Assert.Equal(Options.Usage, lines[0]);
         var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).Distinct().ToList();
 
-        Assert.Equal(13, named.Count);
+        Assert.Equal(14, named.Count);
         foreach (string option in named)
             Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
     }

@@ -149,6 +149,9 @@ public sealed class GameProcess : IDisposable
             start.ArgumentList.Add(arg);
         start.ArgumentList.Add("--report");
         start.ArgumentList.Add(ReportPath);
+        // A Join panel opened in a test looks for games on loopback only, never on the machine's network.
+        start.ArgumentList.Add("--search");
+        start.ArgumentList.Add("127.0.0.1");
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");

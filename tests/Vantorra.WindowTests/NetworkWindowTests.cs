@@ -61,6 +61,46 @@ public sealed class NetworkWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     [WindowFact]
+    public void The_host_holds_its_board_until_the_open_seat_is_joined_and_plays_on_when_its_window_loses_the_focus()
+    {
+        string display = x.Require();
+        string port = FreePort().ToString(CultureInfo.InvariantCulture);
+        using var host = new GameProcess(display, "--host", port, "--scene", "2", "--code", "OPEN7", "--quit-after", "60");
+        string hostWindow = Find(host, display);
+        var board = GameWindowTests.CloseRulesIfShown(host, hostWindow);
+
+        // Seat 2 is open: its turn could never be played, so the host's own roll waits too.
+        host.Click(hostWindow, board.Buttons[SeatOneRoll]);
+        Thread.Sleep(1000);
+        Assert.DoesNotContain(host.WaitFor(_ => true, "the host").Dice, d => d.Number > 0);
+
+        using var joiner = new GameProcess(display, "--join", $"127.0.0.1:{port}", "--code", "open7", "--quit-after", "60");
+        Find(joiner, display);
+        joiner.WaitFor(r => r.Scene == 2 && r.Buttons.ContainsKey(SeatTwoRoll), "the host's board on the joined machine");
+        // The joined window took the focus; the host's match goes on, unpaused.
+        Thread.Sleep(500);
+        Assert.False(host.WaitFor(_ => true, "the host").Buttons.TryGetValue(Resume, out var resume) && resume.Reachable);
+
+        Raise(display, hostWindow);
+        host.Press(hostWindow, board.Buttons[SeatOneRoll], r => r.Dice.Any(d => d.Name.StartsWith(SeatOneRoll, StringComparison.Ordinal) && d.Number > 0), "seat 1's roll once seat 2 is joined");
+        Assert.DoesNotContain("Exception", host.Errors, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void A_refused_join_goes_on_at_the_home_screen()
+    {
+        string display = x.Require();
+        string port = FreePort().ToString(CultureInfo.InvariantCulture);
+        using var host = new GameProcess(display, "--host", port, "--scene", "2", "--code", "RIGHT", "--quit-after", "60");
+        host.WaitFor(r => r.Scene == 2, "the host's board");
+        using var joiner = new GameProcess(display, "--join", $"127.0.0.1:{port}", "--code", "WRONG", "--quit-after", "60");
+
+        var home = joiner.WaitFor(r => r.Scene == 0, "the home screen on the refused machine");
+        Assert.NotEmpty(home.Buttons);
+        Assert.False(joiner.Process.HasExited, joiner.Errors);
+    }
+
+    [WindowFact]
     public void When_the_host_quits_the_joined_window_goes_on_at_the_home_screen()
     {
         string display = x.Require();

@@ -119,7 +119,9 @@ public sealed class FrameInput
     /// Hands this input to the game. Presses count only on the picture they were made on: one made
     /// on a scene replaced since would reach controls the player never saw. The back key and the
     /// loss of focus count whatever is on screen. In a match played across machines,
-    /// <paramref name="mayPress"/> keeps the controls of other machines' seats from this one.
+    /// <paramref name="mayPress"/> keeps the controls of other machines' seats from this one, and
+    /// the loss of focus pauses nothing: the players on the other machines would be stopped each
+    /// time this window went behind another. Any player may still pause.
     /// </summary>
     public void Deliver(Runtime runtime, DrawOrder order, KeyboardFocus focus, Letterbox box, Func<Button, bool>? mayPress = null)
     {
@@ -146,7 +148,7 @@ public sealed class FrameInput
                     break;
             }
         }
-        if (WentAway)
+        if (WentAway && mayPress is null)
             runtime.GoToBackground();
     }
 

@@ -1,7 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
 using Vantorra.Engine;
-using Vantorra.Engine.Replication;
 using Vantorra.Game;
 using Vantorra.Game.Network;
 using Vantorra.Network;
@@ -10,32 +7,23 @@ using GameSound = Vantorra.Game.Scenes.Sound;
 namespace Vantorra.Desktop;
 
 /// <summary>The host's side of a match played on the network, as the window's loop drives it.</summary>
-internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : IDisposable
+internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, string code) : IDisposable
 {
+    // Hosting may begin on the home screen, which then loads the board: only a later home screen ends the match.
+    private readonly Scene _startedOn = runtime.Scene;
     private Scene? _named;
     private string? _names;
     private WinCount? _told;
 
     public static readonly IReadOnlyList<SoundClip> Sounds = SoundClip.All<GameSound>();
 
-    /// <summary>Hosts the match of the --host options, its seat 1 played here and the rest open; null, said why, when the port cannot be opened.</summary>
-    public static HostedPlay? Start(Options options, Runtime runtime, SceneSender sender, Notice notice)
-    {
-        var setup = new HostSetup(options.Scene, new HashSet<int> { 1 }, options.Code ?? Protocol.NewCode(), GameVersion.Number);
-        var net = new NetHost(setup, runtime, sender, new SeatRules(runtime));
-        try
-        {
-            net.Start(options.HostPort!.Value);
-        }
-        catch (InvalidOperationException e)
-        {
-            net.Dispose();
-            Console.Error.WriteLine($"vantorra: cannot host: {e.Message}");
-            return null;
-        }
-        Console.Out.WriteLine($"vantorra: hosting {options.Scene} players on port {net.Port}; join code {setup.Code}");
-        return new HostedPlay(net, runtime, notice);
-    }
+    /// <summary>The match's join code.</summary>
+    public string Code { get; } = code;
+
+    public NetHost Net => net;
+
+    /// <summary>Whether the host's players went home: the match is over for every machine.</summary>
+    public bool LeftMatch => runtime.Scene.BuildIndex == Changingscene.HomeScene && !ReferenceEquals(runtime.Scene, _startedOn);
 
     /// <summary>Whether a press on this machine may reach the control; a pause it makes says who paused.</summary>
     public bool MayPress(Button control)
@@ -70,30 +58,25 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice) : 
         }
     }
 
-    public void Dispose() => net.Dispose();
+    /// <summary>Tells the joined machines the host has left; the match here waits for nobody any more, and no longer says so.</summary>
+    public void Dispose() => Stop().Wait();
+
+    /// <summary>
+    /// As <see cref="Dispose"/>, but the network stops on a spare thread, which takes a few frames'
+    /// time; the task ends when it has.
+    /// </summary>
+    public Task Stop()
+    {
+        runtime.Held = false;
+        if (net.Notice is not null && notice.Text == net.Notice)
+            notice.Clear();
+        return Task.Run(net.Dispose);
+    }
 
     /// <summary>Keeps a lasting text in the notice band, shown again before it would fade.</summary>
     public static void KeepShown(Notice notice, string? text, double now)
     {
         if (text is not null && (notice.Text != text || now - notice.ShownAt > Notice.Seconds / 2))
             notice.Show(text, now);
-    }
-
-    /// <summary>The address of a --join, looked up; null when the name is not known.</summary>
-    public static IPEndPoint? Resolve(string given)
-    {
-        if (!Options.TryAddress(given, out string address, out int port))
-            return null;
-        if (IPAddress.TryParse(address, out var ip))
-            return new IPEndPoint(ip, port);
-        try
-        {
-            var found = Dns.GetHostAddresses(address);
-            return found.Length == 0 ? null : new IPEndPoint(found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? found[0], port);
-        }
-        catch (SocketException)
-        {
-            return null;
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 
 namespace Vantorra.Desktop;
 
@@ -6,7 +7,7 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--frame-times PATH] [--seed N] [--simulate MATCHES] [--host [PORT] --scene N [--code CODE]] [--join ADDRESS[:PORT] --code CODE] [--help] [--version]";
+        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--frame-times PATH] [--seed N] [--simulate MATCHES] [--host [PORT] --scene N [--code CODE]] [--join ADDRESS[:PORT] --code CODE] [--search IP[:PORT]] [--help] [--version]";
 
     /// <summary>What each scene number starts.</summary>
     public const string SceneNames = "0 the home screen, 1 against the computer, 2 to 4 that many players";
@@ -24,6 +25,7 @@ public sealed record Options
           --host [PORT]         host the --scene board (2 to 4) on the network, on PORT (default 47610); seat 1 is played here, the others are open
           --code CODE           the join code of the game hosted (made up and printed when not given) or joined
           --join ADDRESS[:PORT] join the game hosted at ADDRESS (a name, an IPv4 or an [IPv6] address) with its --code
+          --search IP[:PORT]    where the Join panel looks for games (default: the local network's broadcast address, port 47610)
           --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
           --version             print the game's version and leave
@@ -50,13 +52,15 @@ public sealed record Options
     public string? JoinAddress { get; init; }
     /// <summary>The join code of the game hosted or joined.</summary>
     public string? Code { get; init; }
+    /// <summary>Where the search for games asks; null for the local network's broadcast address.</summary>
+    public IPEndPoint? SearchAt { get; init; }
     /// <summary>Only the help was asked for: the game does not start.</summary>
     public bool Help { get; init; }
     /// <summary>Only the version was asked for: the game does not start.</summary>
     public bool Version { get; init; }
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--frame-times", "--seed", "--simulate", "--code", "--join"];
+    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--frame-times", "--seed", "--simulate", "--code", "--join", "--search"];
     /// <summary>The option whose value may be left out.</summary>
     private const string HostName = "--host";
     private static readonly string[] Helps = ["--help", "-h"];
@@ -151,6 +155,12 @@ public sealed record Options
                         return Fail($"--join takes ADDRESS or ADDRESS:PORT, not '{Printable.Of(value)}'", out error);
                     options = options with { JoinAddress = value };
                     break;
+                case "--search":
+                    // An address, not a name: a name's lookup could hold up the frame that opens the Join panel.
+                    if (!TryAddress(value, out string searched, out int searchPort) || !IPAddress.TryParse(searched, out var searchIp))
+                        return Fail($"--search takes an IP address or IP:PORT, not '{Printable.Of(value)}'", out error);
+                    options = options with { SearchAt = new IPEndPoint(searchIp, searchPort) };
+                    break;
                 case "--simulate":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches is 0 or > MaxSimulated)
                         return Fail($"--simulate takes a number of matches from 1 to {MaxSimulated}, not '{Printable.Of(value)}'", out error);
@@ -188,8 +198,8 @@ public sealed record Options
             return "--join needs the host's --code";
         if (options.Code is not null && options.HostPort is null && options.JoinAddress is null)
             return "--code belongs to --host or --join";
-        if (options.Simulate is not null && (options.HostPort is not null || options.JoinAddress is not null))
-            return "--simulate plays on no network: --host and --join do not go with it";
+        if (options.Simulate is not null && (options.HostPort is not null || options.JoinAddress is not null || options.SearchAt is not null))
+            return "--simulate plays on no network: --host, --join and --search do not go with it";
         return null;
     }
 
@@ -215,7 +225,7 @@ public sealed record Options
             if (!TryPort(text[(colon + 1)..], out port))
                 return false;
         }
-        return address.Length > 0 && (System.Net.IPAddress.TryParse(address, out _) || Uri.CheckHostName(address) == UriHostNameType.Dns);
+        return address.Length > 0 && (IPAddress.TryParse(address, out _) || Uri.CheckHostName(address) == UriHostNameType.Dns);
     }
 
     private static bool TryPort(string text, out int port) =>
