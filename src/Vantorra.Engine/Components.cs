@@ -14,6 +14,12 @@ public abstract class Component
         if (_owner is not null)
             throw new InvalidOperationException("A component belongs to one scene object.");
         _owner = owner;
+        Attached();
+    }
+
+    /// <summary>Called once the component is on its object.</summary>
+    internal virtual void Attached()
+    {
     }
 }
 
