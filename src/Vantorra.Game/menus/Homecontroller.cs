@@ -94,8 +94,12 @@ public sealed class Homecontroller : Controller
         Settings.SetInt(StoredKeys.game, 0);
     }
 
-    /// <summary>Opens the chosen board.</summary>
-    public void Play() => LoadScene(Settings.GetInt(StoredKeys.Changingscenebutton));
+    /// <summary>Opens the chosen board, with the names typed for its seats.</summary>
+    public void Play()
+    {
+        Find<Colorselect>().Keepnames();
+        LoadScene(Settings.GetInt(StoredKeys.Changingscenebutton));
+    }
 
     /// <summary>Asks whether to quit.</summary>
     public void Quit()
