@@ -141,8 +141,7 @@ public sealed class Runtime
             button.OnPress?.Invoke();
         }
         _pendingPresses.Clear();
-        if (FocusedField is { } field && !field.Owner.ActiveInHierarchy)
-            Focus(null);
+        DropHiddenFocus();
         foreach (char typed in _typed)
         {
             if (typed == Erasure)
@@ -165,11 +164,19 @@ public sealed class Runtime
     {
         _scheduler.ResumeEndOfFrame(GameTime);
         BackPressed = false;
+        DropHiddenFocus();
         if (_pendingLoad is { } next)
         {
             _pendingLoad = null;
             BuildScene(next);
         }
+    }
+
+    /// <summary>A field that went out of sight loses the focus, so that nothing is typed into it unseen.</summary>
+    private void DropHiddenFocus()
+    {
+        if (FocusedField is { } field && !field.Owner.ActiveInHierarchy)
+            Focus(null);
     }
 
     private void BuildScene(int buildIndex)

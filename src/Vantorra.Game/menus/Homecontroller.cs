@@ -34,13 +34,19 @@ public sealed class Homecontroller : Controller
     {
         if (!BackPressed || Find<RecordPanel>().IsOpen)
             return;
-        var colours = Find<Colorselect>();
         if (panel.ActiveSelf)
             Nobutton();
-        else if (colours.onfirstgamescreen == 1)
-            colours.Back();
+        else if (Find<Colorselect>().onfirstgamescreen == 1)
+            Back();
         else
             Quit();
+    }
+
+    /// <summary>The back control: one panel back, through the network's panels or the others.</summary>
+    public void Back()
+    {
+        if (!Find<NetworkPanel>().Back())
+            Find<Colorselect>().Back();
     }
 
     /// <summary>The start prompt appears after a short wait, and only then can the screen be tapped.</summary>

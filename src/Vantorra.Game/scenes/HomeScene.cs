@@ -6,7 +6,7 @@ namespace Vantorra.Game.Scenes;
 
 /// <summary>
 /// The home scene: the title and start prompt, the mode panel, the player-count list, the
-/// colour panel and the quit confirmation. One panel shows at a time.
+/// colour panel, the network's panels and the quit confirmation. One panel shows at a time.
 /// </summary>
 internal static class HomeScene
 {
@@ -39,7 +39,7 @@ internal static class HomeScene
         home.taptap.SetActive(false);
         home.taptoplay = kit.Text("Prompt", home.safepanel, new Vector2(Width / 2, 6.6f), "", 0.5f, SceneKit.Ink).Get<Label>();
 
-        home.backbutton = kit.Control("BackButton", main, new Vector2(1.2f, 0.6f), new Vector2(1.8f, 0.6f), "BACK", colours.Back, SceneKit.Calm).Owner;
+        home.backbutton = kit.Control("BackButton", main, new Vector2(1.2f, 0.6f), new Vector2(1.8f, 0.6f), "BACK", home.Back, SceneKit.Calm).Owner;
         home.backbutton.SetActive(false);
 
         home.modes = kit.Node("ModePanel", main, Centre);
@@ -59,6 +59,8 @@ internal static class HomeScene
         home.continued.SetActive(false);
         (colours.modes, colours.multi, colours.continued) = (home.modes, home.multiplayerlist, home.continued);
 
+        var network = NetworkScene.Build(kit, main, home.modes);
+
         var overlay = kit.Layer("Overlay", 100);
         var record = RecordScene.Build(kit, home.modes, overlay);
         home.panel = kit.Question("Quit", overlay, "Quit Vantorra?", 0.55f, 6f,
@@ -67,6 +69,7 @@ internal static class HomeScene
         scene.Attach(home, kit.Node("Home", null, Vector2.Zero));
         scene.Attach(colours, kit.Node("ColourSelection", null, Vector2.Zero));
         scene.Attach(record, kit.Node("Record", null, Vector2.Zero));
+        scene.Attach(network, kit.Node("Network", null, Vector2.Zero));
         return scene;
     }
 
