@@ -93,6 +93,10 @@ internal static class Moments
         ("modes", _ => Modes(openTable: false)),
         ("record", _ => Modes(openTable: true)),
         ("colours", _ => Colours()),
+        ("network-modes", _ => new Moment(NetworkModes())),
+        ("network", _ => Network()),
+        ("host", _ => Host()),
+        ("join", _ => Join()),
         ("board2", _ => MidMatch(2)),
         ("board3", _ => MidMatch(3)),
         ("board4", _ => MidMatch(4)),
@@ -116,12 +120,60 @@ internal static class Moments
         ("you-lose", _ => YouLose()),
     ];
 
-    public static HeadlessGame Home(MemoryTexts? texts = null)
+    public static HeadlessGame Home(MemoryTexts? texts = null, INetworkPlay? network = null)
     {
-        var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene, texts: texts);
+        var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene, texts: texts, network: network);
         game.Seconds(Homecontroller.PromptDelaySeconds + 0.5);
         return game;
     }
+
+    /// <summary>Network play as a machine on a home network sees it: two games found nearby.</summary>
+    private sealed class NearbyGames : INetworkPlay
+    {
+        public string? Host(NetworkHosting hosting) => null;
+        public string? Code => null;
+        public void Join(string address, string code, IReadOnlyList<string?> names) { }
+        public bool Searching { get; set; }
+
+        public IReadOnlyList<FoundGame> Found { get; } =
+            [new("192.168.1.20:47610", "Zoé", 4, 2), new("192.168.1.34:47610", "Kitchen table", 2, 1)];
+    }
+
+    /// <summary>The home screen of a machine with network play, past the given presses, the text typed into the last field pressed.</summary>
+    private static Moment Network(string typed = "", params string[] presses)
+    {
+        var game = Home(network: new NearbyGames());
+        foreach (var name in (string[])["StartTap", "NetworkButton", .. presses])
+            game.Press(game.Scene.FindObject(name));
+        game.Type(typed);
+        game.Frame();
+        return new Moment(game);
+    }
+
+    /// <summary>The mode panel of a machine with network play.</summary>
+    private static HeadlessGame NetworkModes()
+    {
+        var game = Home(network: new NearbyGames());
+        game.Press(game.Scene.FindObject("StartTap"));
+        game.Frame();
+        return game;
+    }
+
+    /// <summary>Hosting four players, seat 3 played here too: seat 1's name is typed, seat 3's is being typed.</summary>
+    private static Moment Host()
+    {
+        var game = Home(network: new NearbyGames());
+        foreach (var name in new[] { "StartTap", "NetworkButton", "HostButton", "HostPlayers4", "HostSeat3Place", "HostName1" })
+            game.Press(game.Scene.FindObject(name));
+        game.Type("Zoé");
+        game.Press(game.Scene.FindObject("HostName3"));
+        game.Type("Grandad Bo");
+        game.Frame();
+        return new Moment(game);
+    }
+
+    /// <summary>Joining: a game found was picked, its code is being typed.</summary>
+    private static Moment Join() => Network("k7m2", "JoinButton", "JoinFound1", "JoinCode");
 
     /// <summary>Won matches of a record: board, the winner's place in the turn order, its colour, its turns.</summary>
     private static readonly (int Board, int Place, int Colour, int Turns)[] Record =
@@ -149,12 +201,15 @@ internal static class Moments
         return new Moment(game);
     }
 
-    /// <summary>Four players pick their colours: two have, the third is asked.</summary>
+    /// <summary>Four players pick their colours: two have, the third is asked; the first two have typed their names, as long as a name may be.</summary>
     private static Moment Colours()
     {
         var game = Home();
-        foreach (var name in new[] { "StartTap", "MultiplayerButton", "FourPlayersButton", "RedColour", "CyanColour" })
+        foreach (var name in new[] { "StartTap", "MultiplayerButton", "FourPlayersButton", "RedColour", "CyanColour", "NameField1" })
             game.Press(game.Scene.FindObject(name));
+        game.Type("Maximilian Sauer");
+        game.Press(game.Scene.FindObject("NameField2"));
+        game.Type("Zoé");
         game.Frame();
         return new Moment(game);
     }

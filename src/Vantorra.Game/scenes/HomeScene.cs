@@ -77,7 +77,7 @@ internal static class HomeScene
     private static SceneObject BuildColourPanel(SceneKit kit, SceneObject main, Colorselect colours, Homecontroller home)
     {
         var root = kit.Node("ColourPanel", main, Centre);
-        kit.Picture("ColourCard", root, new Vector2(Width / 2, 4.95f), Look.RoundedRectangle, new Vector2(9.4f, 5.5f), Cream);
+        kit.Picture("ColourCard", root, new Vector2(Width / 2, 5.1f), Look.RoundedRectangle, new Vector2(9.4f, 5.8f), Cream);
         kit.Text("ColourTitle", root, new Vector2(Width / 2, 1.6f), "PICK YOUR COLOURS", 0.5f, SceneKit.Gold);
         colours.favcolor = kit.Text("ColourPrompt", root, new Vector2(Width / 2, 2.9f), "", 0.5f, Color.Black).Get<Label>();
 
@@ -96,14 +96,15 @@ internal static class HomeScene
         (colours.greenbutton, colours.redbutton, colours.yellowbutton, colours.cyanbutton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         (colours.changingtextgreen, colours.changingtextred, colours.changingtextyellow, colours.changingtextcyan) = (labels[0], labels[1], labels[2], labels[3]);
 
+        // Two seats' names to a row, each field wide enough for a whole name.
         colours.names = new TextField[4];
         for (int seat = 1; seat <= 4; seat++)
         {
-            var place = new Vector2(Width / 2 + (seat - 2.5f) * 2.1f, 6.05f);
-            colours.names[seat - 1] = kit.Field($"NameField{seat}", root, place, new Vector2(1.95f, 0.55f), PlayerName.MaxLength, PlayerName.Takes, $"PLAYER {seat}");
+            var place = new Vector2(Width / 2 + ((seat - 1) % 2 == 0 ? -2.15f : 2.15f), 5.9f + (seat - 1) / 2 * 0.62f);
+            colours.names[seat - 1] = kit.Field($"NameField{seat}", root, place, new Vector2(4.1f, 0.55f), PlayerName.MaxLength, PlayerName.Takes, $"PLAYER {seat}");
         }
 
-        colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 7.05f), new Vector2(3.2f, 0.95f), "PLAY", home.Play);
+        colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 7.4f), new Vector2(3.2f, 0.85f), "PLAY", home.Play);
         colours.play.Hotkey = Hotkey.Action;
         colours.play.Interactable = false;
         return root;

@@ -70,7 +70,7 @@ internal static class NetworkScene
                 : kit.Text($"HostSeat{seat}Place", row, place, NetworkPanel.Here, SceneKit.Small, SceneKit.Ink).Get<Label>();
             var field = new Vector2(10.35f, y);
             net.hostnames[seat] = kit.Field($"HostName{seat}", row, field, new Vector2(4.1f, 0.55f), PlayerName.MaxLength, PlayerName.Takes, $"PLAYER {seat}");
-            net.openlines[seat] = kit.Text($"HostOpen{seat}", row, field, "joins from another machine", SceneKit.Small, SceneKit.Muted);
+            net.openlines[seat] = kit.Text($"HostOpen{seat}", row, field, "joins from afar", SceneKit.Small, SceneKit.Muted);
         }
         net.hostreason = Reason(kit, "HostReason", root, 6.0f);
         kit.Control("HostStartButton", root, new Vector2(Width / 2, 6.9f), new Vector2(3.2f, 0.8f), "HOST", net.Starthost).Hotkey = Hotkey.Action;
@@ -90,14 +90,14 @@ internal static class NetworkScene
         (net.foundrows, net.foundlabels) = (new SceneObject[NetworkPanel.FoundRows], new Label[NetworkPanel.FoundRows]);
         for (int row = 0; row < NetworkPanel.FoundRows; row++)
         {
-            var found = kit.Control($"JoinFound{row + 1}", root, new Vector2(Width / 2, 2.65f + row * 0.58f), new Vector2(8.6f, 0.48f), "", pick[row], SceneKit.Calm);
+            var found = kit.Control($"JoinFound{row + 1}", root, new Vector2(Width / 2, 2.65f + row * 0.6f), new Vector2(8.6f, 0.52f), "", pick[row], SceneKit.Calm);
             net.foundrows[row] = found.Owner;
             net.foundlabels[row] = found.Owner.Get<Label>();
             found.Owner.SetActive(false);
         }
 
-        const float fieldX = 9.55f;
-        var fieldSize = new Vector2(5.7f, 0.55f);
+        const float fieldX = 9.85f;
+        var fieldSize = new Vector2(5.1f, 0.55f);
         Caption(kit, "JoinAddressCaption", root, 4.5f, "HOST'S ADDRESS");
         net.address = kit.Field("JoinAddress", root, new Vector2(fieldX, 4.5f), fieldSize, MaxAddress, AddressCharacter, "192.168.1.20");
         Caption(kit, "JoinCodeCaption", root, 5.15f, "JOIN CODE");
