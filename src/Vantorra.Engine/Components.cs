@@ -65,6 +65,8 @@ public sealed class Label(string text, float size, Color color, TextAlign align 
     public TextAlign Align { get; } = align;
     /// <summary>The widest a line may be, in world units, before it breaks at a blank; 0 breaks lines only at newlines.</summary>
     public float Wrap { get; set; }
+    /// <summary>The widest a one-line text may be, in world units; a longer one is drawn cut short, ending in "…". 0 draws it whole.</summary>
+    public float MaxWidth { get; set; }
 }
 
 /// <summary>A control that can be pressed. A press reaches it only while it is enabled and its object is on.</summary>

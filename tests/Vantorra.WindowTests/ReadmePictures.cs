@@ -93,6 +93,7 @@ internal static class Moments
         ("modes", _ => Modes(openTable: false)),
         ("record", _ => Modes(openTable: true)),
         ("colours", _ => Colours()),
+        ("names", _ => new Moment(Board(4, "Maximilian Sauer", "Zoé", "Grandad Bo"))),
         ("network-modes", _ => new Moment(NetworkModes())),
         ("network", _ => Network()),
         ("host", _ => Host()),
@@ -247,10 +248,12 @@ internal static class Moments
     }
 
     /// <summary>A board started directly, as the command line does: every seat gets its own colour.</summary>
-    public static HeadlessGame Board(int board)
+    public static HeadlessGame Board(int board, params string[] names)
     {
         var settings = new MemorySettings();
         settings.SetInt(StoredKeys.Rule, 1);
+        for (int seat = 1; seat <= names.Length; seat++)
+            settings.SetText(StoredKeys.NameOf(seat), names[seat - 1]);
         new VantorraScenes().StartingAt(board, settings);
         var game = new HeadlessGame(new VantorraScenes(), board, settings: settings);
         game.Frame();

@@ -175,6 +175,22 @@ internal sealed unsafe class TextPainter : IDisposable
         return (widest, Height(lines, size));
     }
 
+    /// <summary>The text as it fits in <paramref name="width"/> pixels on one line: whole, or cut short and ending in "…".</summary>
+    public string Shortened(string text, float size, float width)
+    {
+        if (Measure(text, 0, text.Length, size) <= width)
+            return text;
+        for (int n = text.Length - 1; n > 0; n--)
+        {
+            if (char.IsLowSurrogate(text[n]))
+                continue;
+            string cut = string.Concat(text.AsSpan(0, n).TrimEnd(), "…");
+            if (Measure(cut, 0, cut.Length, size) <= width)
+                return cut;
+        }
+        return "…";
+    }
+
     /// <summary>The lines' height from the top of the first to the foot of the last.</summary>
     private static float Height(int lines, float size) => (lines - 1) * size * LineHeight + size;
 
