@@ -140,41 +140,33 @@ internal static class Moments
             [new("192.168.1.20:47610", "Zoé", 4, 2), new("192.168.1.34:47610", "Kitchen table", 2, 1)];
     }
 
-    /// <summary>The home screen of a machine with network play, past the given presses, the text typed into the last field pressed.</summary>
-    private static Moment Network(string typed = "", params string[] presses)
+    /// <summary>The home screen past the presses, with text typed into fields, each pressed first: the last keeps the focus.</summary>
+    private static HeadlessGame Typed(INetworkPlay? network, string[] presses, params (string Field, string Text)[] typed)
     {
-        var game = Home(network: new NearbyGames());
-        foreach (var name in (string[])["StartTap", "NetworkButton", .. presses])
+        var game = Home(network: network);
+        foreach (var name in presses)
             game.Press(game.Scene.FindObject(name));
-        game.Type(typed);
-        game.Frame();
-        return new Moment(game);
-    }
-
-    /// <summary>The mode panel of a machine with network play.</summary>
-    private static HeadlessGame NetworkModes()
-    {
-        var game = Home(network: new NearbyGames());
-        game.Press(game.Scene.FindObject("StartTap"));
+        foreach (var (field, text) in typed)
+        {
+            game.Press(game.Scene.FindObject(field));
+            game.Type(text);
+        }
         game.Frame();
         return game;
     }
 
+    /// <summary>The mode panel of a machine with network play.</summary>
+    private static HeadlessGame NetworkModes() => Typed(new NearbyGames(), ["StartTap"]);
+
+    /// <summary>The choice of hosting or joining.</summary>
+    private static Moment Network() => new(Typed(new NearbyGames(), ["StartTap", "NetworkButton"]));
+
     /// <summary>Hosting four players, seat 3 played here too: seat 1's name is typed, seat 3's is being typed.</summary>
-    private static Moment Host()
-    {
-        var game = Home(network: new NearbyGames());
-        foreach (var name in new[] { "StartTap", "NetworkButton", "HostButton", "HostPlayers4", "HostSeat3Place", "HostName1" })
-            game.Press(game.Scene.FindObject(name));
-        game.Type("Zoé");
-        game.Press(game.Scene.FindObject("HostName3"));
-        game.Type("Grandad Bo");
-        game.Frame();
-        return new Moment(game);
-    }
+    private static Moment Host() =>
+        new(Typed(new NearbyGames(), ["StartTap", "NetworkButton", "HostButton", "HostPlayers4", "HostSeat3Place"], ("HostName1", "Zoé"), ("HostName3", "Grandad Bo")));
 
     /// <summary>Joining: a game found was picked, its code is being typed.</summary>
-    private static Moment Join() => Network("k7m2", "JoinButton", "JoinFound1", "JoinCode");
+    private static Moment Join() => new(Typed(new NearbyGames(), ["StartTap", "NetworkButton", "JoinButton", "JoinFound1"], ("JoinCode", "k7m2")));
 
     /// <summary>Won matches of a record: board, the winner's place in the turn order, its colour, its turns.</summary>
     private static readonly (int Board, int Place, int Colour, int Turns)[] Record =
@@ -203,17 +195,8 @@ internal static class Moments
     }
 
     /// <summary>Four players pick their colours: two have, the third is asked; the first two have typed their names, as long as a name may be.</summary>
-    private static Moment Colours()
-    {
-        var game = Home();
-        foreach (var name in new[] { "StartTap", "MultiplayerButton", "FourPlayersButton", "RedColour", "CyanColour", "NameField1" })
-            game.Press(game.Scene.FindObject(name));
-        game.Type("Maximilian Sauer");
-        game.Press(game.Scene.FindObject("NameField2"));
-        game.Type("Zoé");
-        game.Frame();
-        return new Moment(game);
-    }
+    private static Moment Colours() =>
+        new(Typed(null, ["StartTap", "MultiplayerButton", "FourPlayersButton", "RedColour", "CyanColour"], ("NameField1", "Maximilian Sauer"), ("NameField2", "Zoé")));
 
     /// <summary>A few rounds in: every seat rolls a six to enter, then each its own numbers.</summary>
     private static Moment MidMatch(int board)

@@ -3,12 +3,6 @@ namespace Vantorra.WindowTests;
 /// <summary>A name typed into the colour panel's field with real key events, as a keyboard sends them.</summary>
 public sealed class TypingTests(XServer x) : IClassFixture<XServer>
 {
-    private static string SettingsText(GameProcess game)
-    {
-        string path = Path.Combine(game.Folder, "config", "vantorra", "settings.txt");
-        return File.Exists(path) ? File.ReadAllText(path) : "";
-    }
-
     /// <summary>
     /// With Play ready, a name with a blank and an é is typed, its last letter erased and another
     /// typed: Space types rather than plays, Enter plays, and the board opens with the name kept.
@@ -38,14 +32,11 @@ public sealed class TypingTests(XServer x) : IClassFixture<XServer>
         Desktop.Run("xdotool", x.Require(), TimeSpan.FromSeconds(20), "type", "--delay", "80", "x");
         Thread.Sleep(500);
         Assert.Equal(0, game.WaitFor(r => true, "a report").Scene);
-        Assert.DoesNotContain("player1name", SettingsText(game), StringComparison.Ordinal);
+        Assert.DoesNotContain("player1name", SettingsWindowTests.SettingsText(game), StringComparison.Ordinal);
 
         game.Key("Return");
         game.WaitFor(r => r.Scene == 2, "the two-player board after Enter");
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!SettingsText(game).Split('\n').Contains("player1name=Zoé x") && DateTime.UtcNow < deadline)
-            Thread.Sleep(50);
-        Assert.Contains("player1name=Zoé x", SettingsText(game).Split('\n'));
-        Assert.DoesNotContain("player2name", SettingsText(game), StringComparison.Ordinal);
+        SettingsWindowTests.WaitForSetting(game, "player1name=Zoé x");
+        Assert.DoesNotContain("player2name", SettingsWindowTests.SettingsText(game), StringComparison.Ordinal);
     }
 }
