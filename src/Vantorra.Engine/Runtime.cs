@@ -122,8 +122,10 @@ public sealed class Runtime
         }
         _inFixedStep = false;
 
-        // 3. Input gathered since the last frame: the back key, the background news, control presses
-        //    (a press gives the typing focus to its field, or takes it from the one that had it), typing.
+        // 3. Input gathered since the last frame: the back key, the background news, what was typed,
+        //    control presses (a press gives the typing focus to its field, or takes it from the one
+        //    that had it). The typing comes first: a name typed and Enter pressed in one frame is
+        //    whole when the press acts on it.
         BackPressed = _backQueued;
         _backQueued = false;
         if (_backgroundQueued)
@@ -132,15 +134,6 @@ public sealed class Runtime
             for (int i = 0; i < controllers.Count; i++)
                 controllers[i].OnBackground();
         }
-        for (int i = 0; i < _pendingPresses.Count; i++)
-        {
-            var button = _pendingPresses[i];
-            if (!button.Interactable || !button.Owner.ActiveInHierarchy)
-                continue;
-            Focus(button.Owner.TryGet<TextField>());
-            button.OnPress?.Invoke();
-        }
-        _pendingPresses.Clear();
         DropHiddenFocus();
         foreach (char typed in _typed)
         {
@@ -150,6 +143,15 @@ public sealed class Runtime
                 FocusedField?.Type(typed);
         }
         _typed.Clear();
+        for (int i = 0; i < _pendingPresses.Count; i++)
+        {
+            var button = _pendingPresses[i];
+            if (!button.Interactable || !button.Owner.ActiveInHierarchy)
+                continue;
+            Focus(button.Owner.TryGet<TextField>());
+            button.OnPress?.Invoke();
+        }
+        _pendingPresses.Clear();
 
         // 4. Every controller's frame update.
         for (int i = 0; i < controllers.Count; i++)

@@ -157,8 +157,9 @@ public class FrameInputTests
         Assert.Equal("Ann", first.Text);
         Assert.Equal(0, game.Scene.BuildIndex);
 
-        Frame("NameField2", "Bo");
-        Frame(null, "", KeyboardKey.Enter);
+        // The last letters and Enter within one frame: the name is whole when Play keeps it.
+        Frame("NameField2", "");
+        Frame(null, "Bo", KeyboardKey.B, KeyboardKey.O, KeyboardKey.Enter);
         Assert.Equal(2, game.Scene.BuildIndex);
         Assert.Equal(("Ann", "Bo"), (game.Scene.FindObject("Name1").Get<Label>().Text, game.Scene.FindObject("Name2").Get<Label>().Text));
     }

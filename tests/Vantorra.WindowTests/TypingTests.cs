@@ -5,7 +5,8 @@ public sealed class TypingTests(XServer x) : IClassFixture<XServer>
 {
     /// <summary>
     /// With Play ready, a name with a blank and an é is typed, its last letter erased and another
-    /// typed: Space types rather than plays, Enter plays, and the board opens with the name kept.
+    /// typed, and a second name typed fast: Space types rather than plays, Enter plays, and the
+    /// board opens with the names kept.
     /// </summary>
     [WindowFact]
     public void A_name_typed_into_a_field_is_kept_and_enter_plays()
@@ -34,9 +35,14 @@ public sealed class TypingTests(XServer x) : IClassFixture<XServer>
         Assert.Equal(0, game.WaitFor(r => true, "a report").Scene);
         Assert.DoesNotContain("player1name", SettingsWindowTests.SettingsText(game), StringComparison.Ordinal);
 
+        // Typed fast, several characters come within one frame: none is lost.
+        game.Click(window, report.Buttons["NameField2"]);
+        Thread.Sleep(300);
+        Desktop.Run("xdotool", x.Require(), TimeSpan.FromSeconds(20), "type", "--delay", "1", "Grandad Bo Smith");
+
         game.Key("Return");
         game.WaitFor(r => r.Scene == 2, "the two-player board after Enter");
         SettingsWindowTests.WaitForSetting(game, "player1name=Zoé x");
-        Assert.DoesNotContain("player2name", SettingsWindowTests.SettingsText(game), StringComparison.Ordinal);
+        SettingsWindowTests.WaitForSetting(game, "player2name=Grandad Bo Smith");
     }
 }

@@ -95,18 +95,20 @@ public class TextFieldTests
         Assert.Equal(("Ann", "K7|"), (Shown("Name").Text, Shown("Code").Text));
         Assert.False(name.Focused);
 
-        // A press on another control takes the focus from the field, and still acts.
+        // A press on another control takes the focus from the field, and still acts; what was
+        // typed in the same frame came before the press.
+        _game.Runtime.Type('x');
         _game.Press(_game.Scene.FindObject("Button"));
         Assert.Null(_game.Runtime.FocusedField);
         Assert.Equal(1, _scenes.Pressed);
-        Assert.Equal("K7", Shown("Code").Text);
+        Assert.Equal("K7X", Shown("Code").Text);
 
         // A field whose panel goes away loses the focus: what is typed then goes nowhere.
         _game.Press(code.Owner);
         _game.Scene.FindObject("Panel").SetActive(false);
         _game.Type("x");
         Assert.Null(_game.Runtime.FocusedField);
-        Assert.Equal("K7", code.Text);
+        Assert.Equal("K7X", code.Text);
 
         // A field of a scene that is gone has no focus in the next.
         _game.Scene.FindObject("Panel").SetActive(true);
