@@ -14,6 +14,12 @@ public abstract class Component
         if (_owner is not null)
             throw new InvalidOperationException("A component belongs to one scene object.");
         _owner = owner;
+        Attached();
+    }
+
+    /// <summary>Called once the component is on its object.</summary>
+    internal virtual void Attached()
+    {
     }
 }
 
@@ -59,6 +65,8 @@ public sealed class Label(string text, float size, Color color, TextAlign align 
     public TextAlign Align { get; } = align;
     /// <summary>The widest a line may be, in world units, before it breaks at a blank; 0 breaks lines only at newlines.</summary>
     public float Wrap { get; set; }
+    /// <summary>The widest a one-line text may be, in world units; a longer one is drawn cut short, ending in "…". 0 draws it whole.</summary>
+    public float MaxWidth { get; set; }
 }
 
 /// <summary>A control that can be pressed. A press reaches it only while it is enabled and its object is on.</summary>

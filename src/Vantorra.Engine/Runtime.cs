@@ -21,6 +21,9 @@ public sealed class Runtime
 
     private readonly ISceneLibrary _scenes;
     private readonly List<Button> _pendingPresses = [];
+    // Typed characters in the order they came; an erasure is kept as a backspace, which no field takes.
+    private readonly List<char> _typed = [];
+    private const char Erasure = '\b';
     private Scheduler _scheduler = new();
     private Scene? _scene;
     private int? _pendingLoad;
@@ -57,6 +60,25 @@ public sealed class Runtime
 
     /// <summary>Queues a press of a control, delivered in the next frame.</summary>
     public void Press(Button button) => _pendingPresses.Add(button);
+
+    /// <summary>The field typed characters go to; null while none has the focus.</summary>
+    public TextField? FocusedField { get; private set; }
+
+    /// <summary>Queues a typed character, delivered in the next frame to the focused field.</summary>
+    public void Type(char typed) => _typed.Add(typed);
+
+    /// <summary>Queues the erase key: the focused field loses its last character in the next frame.</summary>
+    public void Erase() => _typed.Add(Erasure);
+
+    /// <summary>Gives the typing focus to a field, or takes it from every field; a press does the same in its frame.</summary>
+    public void Focus(TextField? field)
+    {
+        if (ReferenceEquals(field, FocusedField))
+            return;
+        FocusedField?.SetFocus(false);
+        FocusedField = field;
+        field?.SetFocus(true);
+    }
 
     /// <summary>Queues the back key, seen by controllers in the next frame.</summary>
     public void PressBack() => _backQueued = true;
@@ -100,7 +122,10 @@ public sealed class Runtime
         }
         _inFixedStep = false;
 
-        // 3. Input gathered since the last frame: the back key, the background news, control presses.
+        // 3. Input gathered since the last frame: the back key, the background news, what was typed,
+        //    control presses (a press gives the typing focus to its field, or takes it from the one
+        //    that had it). The typing comes first: a name typed and Enter pressed in one frame is
+        //    whole when the press acts on it.
         BackPressed = _backQueued;
         _backQueued = false;
         if (_backgroundQueued)
@@ -109,11 +134,22 @@ public sealed class Runtime
             for (int i = 0; i < controllers.Count; i++)
                 controllers[i].OnBackground();
         }
+        DropHiddenFocus();
+        foreach (char typed in _typed)
+        {
+            if (typed == Erasure)
+                FocusedField?.Erase();
+            else
+                FocusedField?.Type(typed);
+        }
+        _typed.Clear();
         for (int i = 0; i < _pendingPresses.Count; i++)
         {
             var button = _pendingPresses[i];
-            if (button.Interactable && button.Owner.ActiveInHierarchy && button.OnPress is { } press)
-                press();
+            if (!button.Interactable || !button.Owner.ActiveInHierarchy)
+                continue;
+            Focus(button.Owner.TryGet<TextField>());
+            button.OnPress?.Invoke();
         }
         _pendingPresses.Clear();
 
@@ -130,6 +166,7 @@ public sealed class Runtime
     {
         _scheduler.ResumeEndOfFrame(GameTime);
         BackPressed = false;
+        DropHiddenFocus();
         if (_pendingLoad is { } next)
         {
             _pendingLoad = null;
@@ -137,10 +174,19 @@ public sealed class Runtime
         }
     }
 
+    /// <summary>A field that went out of sight loses the focus, so that nothing is typed into it unseen.</summary>
+    private void DropHiddenFocus()
+    {
+        if (FocusedField is { } field && !field.Owner.ActiveInHierarchy)
+            Focus(null);
+    }
+
     private void BuildScene(int buildIndex)
     {
         _scheduler = new Scheduler();
         _pendingPresses.Clear();
+        _typed.Clear();
+        FocusedField = null;
         var scene = _scenes.Build(buildIndex);
         _scene = scene;
         for (int i = 0; i < scene.Controllers.Count; i++)

@@ -9,6 +9,8 @@ public interface ISettings
     bool Has(string key);
     /// <summary>A text setting, such as a web address; <paramref name="fallback"/> when absent.</summary>
     string GetText(string key, string fallback);
+    /// <summary>Stores a text setting of one line.</summary>
+    void SetText(string key, string value);
 }
 
 public interface IAudio
@@ -106,5 +108,5 @@ public class MemorySettings : ISettings
 
     public string GetText(string key, string fallback) => Texts.GetValueOrDefault(key, fallback);
 
-    public void SetText(string key, string value) => Texts[key] = value;
+    public virtual void SetText(string key, string value) => Texts[key] = value;
 }

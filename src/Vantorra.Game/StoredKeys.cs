@@ -25,6 +25,22 @@ public static class StoredKeys
     /// <summary>1 while a roll that may move moves the token by itself.</summary>
     public const string MoveByItself = "move-by-itself";
 
+    /// <summary>The name a human seat's player gave (text), written only once a name was typed; an empty text is no name.</summary>
+    public const string player1name = "player1name";
+    public const string player2name = "player2name";
+    public const string player3name = "player3name";
+    public const string player4name = "player4name";
+
+    /// <summary>The name key of a human seat (1 to 4).</summary>
+    public static string NameOf(int seat) => seat switch
+    {
+        1 => player1name,
+        2 => player2name,
+        3 => player3name,
+        4 => player4name,
+        _ => throw new ArgumentOutOfRangeException(nameof(seat)),
+    };
+
     /// <summary>The colour key of a human seat (1 to 4).</summary>
     public static string ColourOf(int seat) => seat switch
     {

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Vantorra.Engine;
 using Vantorra.Engine.Replication;
 
 namespace Vantorra.Network;
@@ -35,7 +36,7 @@ public static class Protocol
     public const int MaxFromJoiner = 256;
     /// <summary>The longest message a host sends: a whole scene with room to spare.</summary>
     public const int MaxFromHost = 600 * 1024;
-    public const int MaxNameLength = 16;
+    public const int MaxNameLength = PlayerName.MaxLength;
     public const int MaxSeats = 4;
     private const byte Tag = 0x4E;
     private const string CodeLetters = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
@@ -47,16 +48,8 @@ public static class Protocol
     /// <summary>A join code as typed, compared without regard to case or blanks.</summary>
     public static string NormaliseCode(string code) => new([.. code.Where(c => !char.IsWhiteSpace(c)).Select(char.ToUpperInvariant)]);
 
-    /// <summary>A player's name as given: printable, trimmed, at most <see cref="MaxNameLength"/> letters; null when nothing is left.</summary>
-    public static string? CleanName(string? name)
-    {
-        if (name is null)
-            return null;
-        var kept = new string([.. name.Where(c => !char.IsControl(c) && !char.IsSurrogate(c) && c != '\uFFFD')]).Trim();
-        if (kept.Length > MaxNameLength)
-            kept = kept[..MaxNameLength].TrimEnd();
-        return kept.Length == 0 ? null : kept;
-    }
+    /// <summary>A player's name as given: the game's rule for names (<see cref="PlayerName.Clean"/>).</summary>
+    public static string? CleanName(string? name) => PlayerName.Clean(name);
 
     internal static WireWriter Start(WireWriter writer, MessageKind kind)
     {

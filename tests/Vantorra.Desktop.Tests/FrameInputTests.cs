@@ -133,4 +133,50 @@ public class FrameInputTests
 
         Assert.Equal(paused, screen.Game.Scene.FindObject("PausePanel").ActiveSelf);
     }
+
+    /// <summary>
+    /// On the colour panel of two players, with both colours picked: while a name field has the
+    /// focus, Space and letters type and Enter plays; without one, what is typed goes nowhere.
+    /// </summary>
+    [Fact]
+    public void While_a_field_has_the_focus_keys_type_into_it_and_enter_presses_the_main_action()
+    {
+        var settings = new MemorySettings();
+        settings.SetInt("Rule", 1);
+        var game = new HeadlessGame(new VantorraScenes(), 0, settings: settings);
+        var (order, focus, input) = (new DrawOrder(), new KeyboardFocus(), new FrameInput());
+        void Frame(string? click, string typed, params KeyboardKey[] keys)
+        {
+            order.Refresh(game.Scene);
+            var at = click is null ? Vector2.Zero : Box.ToWindow(game.Scene.FindObject(click).Position);
+            input.Begin(game.Scene, click is null ? 0 : 1, at);
+            foreach (var key in keys)
+                input.Key(key, shift: false);
+            foreach (char c in typed)
+                input.Typed(c);
+            input.Deliver(game.Runtime, order, focus, Box);
+            game.Frame();
+        }
+        game.Seconds(2.1);
+        foreach (var control in new[] { "StartTap", "MultiplayerButton", "TwoPlayersButton", "RedColour", "CyanColour" })
+            Frame(control, "");
+        var first = game.Scene.FindObject("NameField1").Get<TextField>();
+
+        Frame(null, "lost", KeyboardKey.L);
+        Assert.Equal("", first.Text);
+
+        // Tab steps onto the first name field and takes the typing focus along.
+        Frame(null, "", KeyboardKey.Tab, KeyboardKey.Tab, KeyboardKey.Tab, KeyboardKey.Tab);
+        Assert.Same(first, game.Runtime.FocusedField);
+        Frame(null, "Ann x", KeyboardKey.A, KeyboardKey.Space, KeyboardKey.X);
+        Frame(null, "", KeyboardKey.Backspace, KeyboardKey.Backspace);
+        Assert.Equal("Ann", first.Text);
+        Assert.Equal(0, game.Scene.BuildIndex);
+
+        // The last letters and Enter within one frame: the name is whole when Play keeps it.
+        Frame("NameField2", "");
+        Frame(null, "Bo", KeyboardKey.B, KeyboardKey.O, KeyboardKey.Enter);
+        Assert.Equal(2, game.Scene.BuildIndex);
+        Assert.Equal(("Ann", "Bo"), (game.Scene.FindObject("Name1").Get<Label>().Text, game.Scene.FindObject("Name2").Get<Label>().Text));
+    }
 }

@@ -36,6 +36,21 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_name_is_stored_as_text_beside_another_games_change_and_a_line_break_is_refused()
+    {
+        var first = Open();
+        var second = Open();
+        first.SetText("player1name", "Zoé = the = best");
+        second.SetInt("player2color", 3);
+        second.SetText("player2name", "");
+
+        var reread = Open();
+        Assert.Equal(("Zoé = the = best", "", 3), (reread.GetText("player1name", "absent"), reread.GetText("player2name", "absent"), reread.GetInt("player2color")));
+        Assert.Throws<ArgumentException>(() => first.SetText("player1name", "Ann\naudioo=1"));
+        Assert.Equal(0, Open().GetInt("audioo"));
+    }
+
+    [Fact]
     public void Held_changes_reach_the_file_only_when_saved_and_each_change_once()
     {
         var settings = Open();

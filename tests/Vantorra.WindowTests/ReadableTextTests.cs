@@ -49,6 +49,8 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
             game.PressBack();
             return game;
         });
+        yield return ("the widest names", () => Moments.Board(4, "WWWWWWWWWWWWWWWW", "MMMMMMMMMMMMMMMM", "WWWWWWWWWWWWWWWW", "MMMMMMMMMMMMMMMM"));
+        yield return ("the widest name against the computer", () => Moments.Board(1, "WWWWWWWWWWWWWWWW"));
         yield return ("four players' win", () => Moments.Wins(Moments.Board(4), seat: 4).Game);
         yield return ("you win", () => Moments.Wins(Moments.Board(1), seat: 1).Game);
     }

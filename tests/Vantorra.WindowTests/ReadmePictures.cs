@@ -93,6 +93,11 @@ internal static class Moments
         ("modes", _ => Modes(openTable: false)),
         ("record", _ => Modes(openTable: true)),
         ("colours", _ => Colours()),
+        ("names", _ => new Moment(Board(4, "Maximilian Sauer", "Zoé", "Grandad Bo"))),
+        ("network-modes", _ => new Moment(NetworkModes())),
+        ("network", _ => Network()),
+        ("host", _ => Host()),
+        ("join", _ => Join()),
         ("board2", _ => MidMatch(2)),
         ("board3", _ => MidMatch(3)),
         ("board4", _ => MidMatch(4)),
@@ -116,12 +121,52 @@ internal static class Moments
         ("you-lose", _ => YouLose()),
     ];
 
-    public static HeadlessGame Home(MemoryTexts? texts = null)
+    public static HeadlessGame Home(MemoryTexts? texts = null, INetworkPlay? network = null)
     {
-        var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene, texts: texts);
+        var game = new HeadlessGame(new VantorraScenes(), Changingscene.HomeScene, texts: texts, network: network);
         game.Seconds(Homecontroller.PromptDelaySeconds + 0.5);
         return game;
     }
+
+    /// <summary>Network play as a machine on a home network sees it: two games found nearby.</summary>
+    private sealed class NearbyGames : INetworkPlay
+    {
+        public string? Host(NetworkHosting hosting) => null;
+        public string? Code => null;
+        public void Join(string address, string code, IReadOnlyList<string?> names) { }
+        public bool Searching { get; set; }
+
+        public IReadOnlyList<FoundGame> Found { get; } =
+            [new("192.168.1.20:47610", "Zoé", 4, 2), new("192.168.1.34:47610", "Kitchen table", 2, 1)];
+    }
+
+    /// <summary>The home screen past the presses, with text typed into fields, each pressed first: the last keeps the focus.</summary>
+    private static HeadlessGame Typed(INetworkPlay? network, string[] presses, params (string Field, string Text)[] typed)
+    {
+        var game = Home(network: network);
+        foreach (var name in presses)
+            game.Press(game.Scene.FindObject(name));
+        foreach (var (field, text) in typed)
+        {
+            game.Press(game.Scene.FindObject(field));
+            game.Type(text);
+        }
+        game.Frame();
+        return game;
+    }
+
+    /// <summary>The mode panel of a machine with network play.</summary>
+    private static HeadlessGame NetworkModes() => Typed(new NearbyGames(), ["StartTap"]);
+
+    /// <summary>The choice of hosting or joining.</summary>
+    private static Moment Network() => new(Typed(new NearbyGames(), ["StartTap", "NetworkButton"]));
+
+    /// <summary>Hosting four players, seat 3 played here too: seat 1's name is typed, seat 3's is being typed.</summary>
+    private static Moment Host() =>
+        new(Typed(new NearbyGames(), ["StartTap", "NetworkButton", "HostButton", "HostPlayers4", "HostSeat3Place"], ("HostName1", "Zoé"), ("HostName3", "Grandad Bo")));
+
+    /// <summary>Joining: a game found was picked, its code is being typed.</summary>
+    private static Moment Join() => new(Typed(new NearbyGames(), ["StartTap", "NetworkButton", "JoinButton", "JoinFound1"], ("JoinCode", "k7m2")));
 
     /// <summary>Won matches of a record: board, the winner's place in the turn order, its colour, its turns.</summary>
     private static readonly (int Board, int Place, int Colour, int Turns)[] Record =
@@ -149,15 +194,9 @@ internal static class Moments
         return new Moment(game);
     }
 
-    /// <summary>Four players pick their colours: two have, the third is asked.</summary>
-    private static Moment Colours()
-    {
-        var game = Home();
-        foreach (var name in new[] { "StartTap", "MultiplayerButton", "FourPlayersButton", "RedColour", "CyanColour" })
-            game.Press(game.Scene.FindObject(name));
-        game.Frame();
-        return new Moment(game);
-    }
+    /// <summary>Four players pick their colours: two have, the third is asked; the first two have typed their names, as long as a name may be.</summary>
+    private static Moment Colours() =>
+        new(Typed(null, ["StartTap", "MultiplayerButton", "FourPlayersButton", "RedColour", "CyanColour"], ("NameField1", "Maximilian Sauer"), ("NameField2", "Zoé")));
 
     /// <summary>A few rounds in: every seat rolls a six to enter, then each its own numbers.</summary>
     private static Moment MidMatch(int board)
@@ -192,10 +231,12 @@ internal static class Moments
     }
 
     /// <summary>A board started directly, as the command line does: every seat gets its own colour.</summary>
-    public static HeadlessGame Board(int board)
+    public static HeadlessGame Board(int board, params string[] names)
     {
         var settings = new MemorySettings();
         settings.SetInt(StoredKeys.Rule, 1);
+        for (int seat = 1; seat <= names.Length; seat++)
+            settings.SetText(StoredKeys.NameOf(seat), names[seat - 1]);
         new VantorraScenes().StartingAt(board, settings);
         var game = new HeadlessGame(new VantorraScenes(), board, settings: settings);
         game.Frame();

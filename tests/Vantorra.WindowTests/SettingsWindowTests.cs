@@ -3,7 +3,7 @@ namespace Vantorra.WindowTests;
 /// <summary>The settings panel's game speed and move-by-itself switch in the real window, reached by pointer and by keyboard.</summary>
 public sealed class SettingsWindowTests(XServer x) : IClassFixture<XServer>
 {
-    private static string SettingsText(GameProcess game)
+    internal static string SettingsText(GameProcess game)
     {
         string path = Path.Combine(game.Folder, "config", "vantorra", "settings.txt");
         try
@@ -17,7 +17,7 @@ public sealed class SettingsWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     /// <summary>Waits until the settings file holds the line.</summary>
-    private static void WaitForSetting(GameProcess game, string line)
+    internal static void WaitForSetting(GameProcess game, string line)
     {
         var deadline = DateTime.UtcNow.AddSeconds(15);
         while (!SettingsText(game).Split('\n').Contains(line))

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     // The game time the canvas was last drawn at: what moves with game time was shown as of then.
     private double _drawnAt = double.NaN;
     private readonly Region _drawn = new();
+    private readonly Dictionary<Label, (string Text, float Size, float Width, string Shown)> _shortened = [];
 
     /// <summary>A renderer that keeps no board pictures between runs.</summary>
     public SceneRenderer(DrawOrder order, TextPainter text, Notice notice)
@@ -49,6 +50,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     public void SceneLoaded()
     {
         _painters.Boards.SceneLoaded(_order);
+        _shortened.Clear();
         _valid = false;
     }
 
@@ -177,7 +179,7 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
             return Area.Empty;
         var centre = part.Owner.Position * Letterbox.PixelsPerUnit;
         float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y);
-        var (width, height) = _text.Extent(label.Text, size, Wrap(part, label));
+        var (width, height) = _text.Extent(Shown(part, label, size), size, Wrap(part, label));
         float left = label.Align switch
         {
             TextAlign.Left => centre.X,
@@ -232,7 +234,20 @@ internal sealed class SceneRenderer : IPartBounds, IDisposable
     private void DrawLabel(in Drawable part, Label label, RColor color)
     {
         float size = label.Size * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.Y);
-        _text.Draw(label.Text, part.Owner.Position * Letterbox.PixelsPerUnit, size, label.Align, color, Wrap(part, label));
+        _text.Draw(Shown(part, label, size), part.Owner.Position * Letterbox.PixelsPerUnit, size, label.Align, color, Wrap(part, label));
+    }
+
+    /// <summary>A label's text as drawn: cut short to its widest, if it has one; the last cut of each label is kept, as it is drawn again and again.</summary>
+    private string Shown(in Drawable part, Label label, float size)
+    {
+        if (label.MaxWidth <= 0)
+            return label.Text;
+        float width = label.MaxWidth * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.X);
+        if (_shortened.TryGetValue(label, out var kept) && ReferenceEquals(kept.Text, label.Text) && kept.Size == size && kept.Width == width)
+            return kept.Shown;
+        string shown = _text.Shortened(label.Text, size, width);
+        _shortened[label] = (label.Text, size, width, shown);
+        return shown;
     }
 
     private static float Wrap(in Drawable part, Label label) => label.Wrap * Letterbox.PixelsPerUnit * MathF.Abs(part.Owner.LocalScale.X);

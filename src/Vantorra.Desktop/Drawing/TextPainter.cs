@@ -90,16 +90,24 @@ internal sealed unsafe class TextPainter : IDisposable
         return new Glyphs((IntPtr)info, (IntPtr)recs, codepoints.Length, atlas, $"{Path.GetFileName(path)} {file.Length} {LoadSize}");
     }
 
-    /// <summary>Printable ASCII and the few other characters the game's texts use: a small atlas.</summary>
+    /// <summary>
+    /// Printable ASCII, Latin-1's letters for players' names, and the few other characters the
+    /// game's texts use. Latin-1 takes the atlas from 1024 to 2048 × 1024 pixels; Latin Extended-A
+    /// as well would double it again.
+    /// </summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
             list.Add(c);
-        // Dashes, quotes and the ellipsis; then the middle dot, the chevrons, the multiplication sign, arrows, minus and the menu, play, dot, star, note, tick and cross symbols.
+        // Latin-1's letters and signs past ASCII, the middle dot, the chevrons and × among them; not the soft hyphen, which is never drawn.
+        for (int c = 0xA1; c <= 0xFF; c++)
+            if (c != 0xAD)
+                list.Add(c);
+        // Dashes, quotes and the ellipsis; then arrows, minus and the menu, play, dot, star, note, tick and cross symbols.
         for (int c = 0x2013; c <= 0x2026; c++)
             list.Add(c);
-        list.AddRange([0xB7, 0xAB, 0xBB, 0xD7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2261, 0x25B6, 0x25C0, 0x25CF, 0x2605, 0x2606, 0x266A, 0x2713, 0x2717]);
         return [.. list];
     }
 
@@ -165,6 +173,22 @@ internal sealed unsafe class TextPainter : IDisposable
             start = next;
         }
         return (widest, Height(lines, size));
+    }
+
+    /// <summary>The text as it fits in <paramref name="width"/> pixels on one line: whole, or cut short and ending in "…".</summary>
+    public string Shortened(string text, float size, float width)
+    {
+        if (Measure(text, 0, text.Length, size) <= width)
+            return text;
+        for (int n = text.Length - 1; n > 0; n--)
+        {
+            if (char.IsLowSurrogate(text[n]))
+                continue;
+            string cut = string.Concat(text.AsSpan(0, n).TrimEnd(), "…");
+            if (Measure(cut, 0, cut.Length, size) <= width)
+                return cut;
+        }
+        return "…";
     }
 
     /// <summary>The lines' height from the top of the first to the foot of the last.</summary>

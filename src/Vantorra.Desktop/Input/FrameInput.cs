@@ -12,21 +12,26 @@ public enum KeyAction
     Forwards,
     /// <summary>The keyboard focus moves to the previous control.</summary>
     Backwards,
-    /// <summary>The focused control, or the main action of the moment, is pressed.</summary>
+    /// <summary>The focused control, or the main action of the moment, is pressed (Enter).</summary>
     Confirm,
+    /// <summary>As <see cref="Confirm"/>, unless a text field has the focus: there Space types a blank.</summary>
+    Space,
     Back,
     Fullscreen,
 }
 
 /// <summary>
 /// What the player did since the last frame, over one or more polls of the devices, as this frame's actions: the clicks
-/// and where they fell, the keys in the order they went down, and whether the window just lost
-/// the focus. Keys come from Raylib's queue and clicks from the server's count, so nothing done
+/// and where they fell, the keys in the order they went down, the characters typed, and whether the window just lost
+/// the focus. Keys and characters come from Raylib's queues and clicks from the server's count, so nothing done
 /// between two polls is lost.
 /// </summary>
 public sealed class FrameInput
 {
     private readonly KeyAction[] _keys = new KeyAction[16];
+    // Typed characters in order, an erasure as a backspace.
+    private readonly char[] _typed = new char[64];
+    private const char Erasure = '\b';
     private bool _wasAway;
     private bool _started;
 
@@ -41,6 +46,9 @@ public sealed class FrameInput
     public bool WentAway { get; private set; }
 
     public KeyAction Key(int i) => _keys[i];
+
+    /// <summary>Characters typed and erasures, for the text field that has the focus.</summary>
+    public int TypedCount { get; private set; }
 
     /// <summary>
     /// Polls the devices and reads what they brought; <paramref name="madeOn"/> is the scene on screen while it was made.
@@ -64,6 +72,11 @@ public sealed class FrameInput
             shift |= (KeyboardKey)key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             Key((KeyboardKey)key, shift);
         }
+        // The key queue holds a key once however long it is held; the eraser repeats as a held key does.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            Typed(Erasure);
+        for (int c; (c = Raylib.GetCharPressed()) != 0;)
+            Typed(c);
         Focus(away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
     }
 
@@ -74,6 +87,7 @@ public sealed class FrameInput
         Clicks = clicks;
         ClickAt = at;
         KeyCount = 0;
+        TypedCount = 0;
         WentAway = false;
     }
 
@@ -92,6 +106,7 @@ public sealed class FrameInput
                 if (_keys[i] is KeyAction.Back or KeyAction.Fullscreen)
                     _keys[kept++] = _keys[i];
             KeyCount = kept;
+            TypedCount = 0;
         }
         // The clicks so far keep the place they were made at.
         if (clicks > 0 || Clicks == 0)
@@ -102,9 +117,18 @@ public sealed class FrameInput
     /// <summary>One key that went down since the last poll.</summary>
     public void Key(KeyboardKey key, bool shift)
     {
+        if (key == KeyboardKey.Backspace)
+            Typed(Erasure);
         var action = ActionOf(key, shift);
         if (action != KeyAction.None && KeyCount < _keys.Length)
             _keys[KeyCount++] = action;
+    }
+
+    /// <summary>A character typed, as a Unicode code point; one beyond the 16-bit range is no character a field takes.</summary>
+    public void Typed(int codePoint)
+    {
+        if (codePoint is > 0 and <= char.MaxValue && TypedCount < _typed.Length)
+            _typed[TypedCount++] = (char)codePoint;
     }
 
     /// <summary>Whether the window is away now; only a change counts, so a window that starts without focus has not gone anywhere.</summary>
@@ -122,11 +146,15 @@ public sealed class FrameInput
     /// <paramref name="mayPress"/> keeps the controls of other machines' seats from this one, and
     /// the loss of focus pauses nothing: the players on the other machines would be stopped each
     /// time this window went behind another. Any player may still pause.
+    /// While a text field has the focus, what is typed goes to it, Space types a blank, Enter
+    /// presses the main action of the moment, and the focus keys take the typing focus along to
+    /// the field they reach, or away from the fields.
     /// </summary>
     public void Deliver(Runtime runtime, DrawOrder order, KeyboardFocus focus, Letterbox box, Func<Button, bool>? mayPress = null)
     {
         // The drawing order was refreshed for the picture shown, or for a later one of the same scene.
         bool onScreen = ReferenceEquals(MadeOn, runtime.Scene);
+        bool typing = runtime.FocusedField is not null;
         for (int i = 0; onScreen && i < Clicks; i++)
         {
             focus.Clear();
@@ -139,14 +167,23 @@ public sealed class FrameInput
             {
                 case KeyAction.Forwards or KeyAction.Backwards when onScreen:
                     focus.Step(order, forwards: _keys[i] == KeyAction.Forwards);
+                    runtime.Focus(focus.Focused?.Owner.TryGet<TextField>());
                     break;
-                case KeyAction.Confirm when onScreen && focus.Confirm(order) is { } target && (mayPress?.Invoke(target) ?? true):
+                case KeyAction.Confirm or KeyAction.Space when onScreen && !(typing && _keys[i] == KeyAction.Space)
+                    && (typing ? KeyboardFocus.MainAction(order) : focus.Confirm(order)) is { } target && (mayPress?.Invoke(target) ?? true):
                     runtime.Press(target);
                     break;
                 case KeyAction.Back:
                     runtime.PressBack();
                     break;
             }
+        }
+        for (int i = 0; onScreen && i < TypedCount; i++)
+        {
+            if (_typed[i] == Erasure)
+                runtime.Erase();
+            else
+                runtime.Type(_typed[i]);
         }
         if (WentAway && mayPress is null)
             runtime.GoToBackground();
@@ -157,7 +194,8 @@ public sealed class FrameInput
         KeyboardKey.Tab => shift ? KeyAction.Backwards : KeyAction.Forwards,
         KeyboardKey.Right or KeyboardKey.Down => KeyAction.Forwards,
         KeyboardKey.Left or KeyboardKey.Up => KeyAction.Backwards,
-        KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter => KeyAction.Confirm,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyAction.Confirm,
+        KeyboardKey.Space => KeyAction.Space,
         KeyboardKey.Escape => KeyAction.Back,
         KeyboardKey.F11 => KeyAction.Fullscreen,
         _ => KeyAction.None,

@@ -34,7 +34,7 @@ public sealed class KeyboardFocus
     public Button? Confirm(DrawOrder order)
     {
         Drop(order);
-        return Focused ?? FirstAction(order);
+        return Focused ?? MainAction(order);
     }
 
     /// <summary>The focused control, if it can still be pressed.</summary>
@@ -76,8 +76,8 @@ public sealed class KeyboardFocus
     private static bool Reachable(DrawOrder order, Button button) =>
         ReferenceEquals(order.TopmostAt(button.Owner.Position), button);
 
-    /// <summary>The first enabled main-action control, in scene order, that nothing covers.</summary>
-    private static Button? FirstAction(DrawOrder order)
+    /// <summary>The main action of the moment: the first enabled main-action control, in scene order, that nothing covers.</summary>
+    public static Button? MainAction(DrawOrder order)
     {
         for (int i = 0; i < order.SceneCount; i++)
         {

@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// The game reads keys and never typed text, so its window's input method needs no compose table.
-/// On X the window library would otherwise parse the locale's table, thousands of lines, twice
-/// while the window opens. The table is pointed at an empty file for the opening only.
+/// The game types only short lines (names, a join code, an address), for which the characters a
+/// key gives straight are enough (é on a French keyboard), so its window's input method needs no
+/// compose table: sequences of dead keys or the compose key do not compose in its fields. On X the
+/// window library would otherwise parse the locale's table, thousands of lines, twice while the
+/// window opens. The table is pointed at an empty file for the opening only.
 /// </summary>
 internal sealed partial class ComposeTable
 {

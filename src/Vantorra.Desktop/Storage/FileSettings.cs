@@ -51,6 +51,14 @@ public sealed class FileSettings : ISettings
 
     public string GetText(string key, string fallback) => _values.GetValueOrDefault(key, fallback);
 
+    /// <summary>Stores a text; one with a line break would end its line early and is refused, as the file is one line a key.</summary>
+    public void SetText(string key, string value)
+    {
+        if (value.AsSpan().IndexOfAny('\n', '\r') >= 0)
+            throw new ArgumentException("A text setting is one line.", nameof(value));
+        Set(key, value);
+    }
+
     public bool Has(string key) => _values.ContainsKey(key);
 
     /// <summary>

@@ -9,9 +9,10 @@ public sealed class HeadlessGame
     /// <summary>
     /// A game on <paramref name="firstScene"/>; <paramref name="seed"/> seeds the draws made once no
     /// scripted value is queued, unless <paramref name="random"/> is given to draw from;
-    /// <paramref name="audio"/> may pass the sounds played on elsewhere as well as to the recorder.
+    /// <paramref name="audio"/> may pass the sounds played on elsewhere as well as to the recorder;
+    /// <paramref name="network"/> offers play across machines.
     /// </summary>
-    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null, ScriptedRandom? random = null, Func<IAudio, IAudio>? audio = null)
+    public HeadlessGame(ISceneLibrary scenes, int firstScene, double frameSeconds = 1.0 / 60, MemorySettings? settings = null, int seed = 1, MemoryTexts? texts = null, ScriptedRandom? random = null, Func<IAudio, IAudio>? audio = null, INetworkPlay? network = null)
     {
         FrameSeconds = frameSeconds;
         Settings = settings ?? new MemorySettings();
@@ -26,6 +27,7 @@ public sealed class HeadlessGame
             Web = Web,
             Share = Share,
             Texts = Texts,
+            Network = network,
         }, firstScene);
     }
 
@@ -90,6 +92,22 @@ public sealed class HeadlessGame
     }
 
     public void Press(SceneObject control) => Press(control.Get<Button>());
+
+    /// <summary>Types the characters, as the keys would in one frame, and runs that frame.</summary>
+    public void Type(string text)
+    {
+        foreach (char c in text)
+            Runtime.Type(c);
+        Frame();
+    }
+
+    /// <summary>Presses the erase key <paramref name="times"/> times in one frame, and runs it.</summary>
+    public void Erase(int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+            Runtime.Erase();
+        Frame();
+    }
 
     public void PressBack()
     {

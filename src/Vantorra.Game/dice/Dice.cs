@@ -1,4 +1,5 @@
 using Vantorra.Engine;
+using Vantorra.Game.Network;
 
 namespace Vantorra.Game;
 
@@ -45,6 +46,7 @@ public sealed class Dice() : SeatDice(new DiceRules(1, LuckyValue: 8, ForcedSixA
             Settings.SetInt(StoredKeys.Rule, 1);
         }
         ShowSound(on: Settings.GetInt(StoredKeys.audioo) == 0);
+        SeatControls.ShowNames(Runtime.Scene, SeatNames.Stored(Settings, Setup));
         SetUp(disableRollControl: false);
     }
 

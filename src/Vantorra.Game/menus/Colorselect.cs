@@ -20,6 +20,8 @@ public sealed class Colorselect : Controller
     public SceneObject modes = null!;
     public SceneObject multi = null!;
     public SceneObject continued = null!;
+    /// <summary>A name field for each human seat, seat 1 first; the chosen board's seats show theirs.</summary>
+    public TextField[] names = null!;
 
     public readonly record struct Pick(string Label, string Key);
 
@@ -49,6 +51,8 @@ public sealed class Colorselect : Controller
     {
         Settings.SetInt(StoredKeys.Changingscenebutton, 0);
         Settings.SetInt(StoredKeys.game, 0);
+        for (int seat = 1; seat <= names.Length; seat++)
+            SeatNames.Fill(Settings, seat, names[seat - 1]);
     }
 
     public override void Frame()
@@ -57,6 +61,23 @@ public sealed class Colorselect : Controller
         Gotoscene2();
         Gotoscene3();
         Gotoscene4();
+        for (int seat = 1; seat <= names.Length; seat++)
+            names[seat - 1].Owner.SetActive(Seated(seat));
+    }
+
+    /// <summary>Keeps the names typed for the chosen board's seats, as the board opens.</summary>
+    public void Keepnames()
+    {
+        for (int seat = 1; seat <= names.Length; seat++)
+            if (Seated(seat))
+                SeatNames.Keep(Settings, seat, names[seat - 1]);
+    }
+
+    /// <summary>Whether a person plays the human seat on the chosen board: seat 1 against the computer, else one a seat.</summary>
+    private bool Seated(int seat)
+    {
+        int board = Settings.GetInt(StoredKeys.Changingscenebutton);
+        return board is >= 1 and <= 4 && seat <= (board == 1 ? 1 : board);
     }
 
     public void Gotoscene1() => Prompt(1);

@@ -34,13 +34,19 @@ public sealed class Homecontroller : Controller
     {
         if (!BackPressed || Find<RecordPanel>().IsOpen)
             return;
-        var colours = Find<Colorselect>();
         if (panel.ActiveSelf)
             Nobutton();
-        else if (colours.onfirstgamescreen == 1)
-            colours.Back();
+        else if (Find<Colorselect>().onfirstgamescreen == 1)
+            Back();
         else
             Quit();
+    }
+
+    /// <summary>The back control: one panel back, through the network's panels or the others.</summary>
+    public void Back()
+    {
+        if (!Find<NetworkPanel>().Back())
+            Find<Colorselect>().Back();
     }
 
     /// <summary>The start prompt appears after a short wait, and only then can the screen be tapped.</summary>
@@ -94,8 +100,12 @@ public sealed class Homecontroller : Controller
         Settings.SetInt(StoredKeys.game, 0);
     }
 
-    /// <summary>Opens the chosen board.</summary>
-    public void Play() => LoadScene(Settings.GetInt(StoredKeys.Changingscenebutton));
+    /// <summary>Opens the chosen board, with the names typed for its seats.</summary>
+    public void Play()
+    {
+        Find<Colorselect>().Keepnames();
+        LoadScene(Settings.GetInt(StoredKeys.Changingscenebutton));
+    }
 
     /// <summary>Asks whether to quit.</summary>
     public void Quit()

@@ -32,6 +32,12 @@ public static class SeatControls
         if (scene.BuildIndex == Changingscene.HomeScene)
             return;
         scene.Find<Scorekeeper>().onnetwork = true;
+        ShowNames(scene, names);
+    }
+
+    /// <summary>Shows each seat's player name on its card, in place of "PLAYER N"; a seat without one keeps what its card shows.</summary>
+    public static void ShowNames(Scene scene, IReadOnlyDictionary<int, string> names)
+    {
         foreach (var dice in Seats(scene))
             if (names.TryGetValue(dice.Rules.Seat, out var name))
                 scene.FindObject($"Name{dice.Rules.Seat}").Get<Label>().Text = name;

@@ -125,12 +125,14 @@ internal static class BoardScene
     /// A seat's card: the turn marker ring around it, the card, the colour swatch and the name. Top
     /// down, a card holds the name, the turn line, the roll history and the message.
     /// </summary>
-    private static (SceneObject Marker, SceneObject Swatch) BuildCard(SceneKit kit, SceneObject main, string key, SeatCard card, string name)
+    private static (SceneObject Marker, SceneObject Swatch) BuildCard(SceneKit kit, SceneObject main, string key, SeatCard card, string name, bool dieOnCard)
     {
         var marker = kit.Picture($"TurnMarker{key}", main, card.Centre, Look.Ring, new Vector2(card.Width + 0.16f, CardHeight + 0.16f), SceneKit.Gold);
         kit.Picture($"Card{key}", main, card.Centre, Look.RoundedRectangle, new Vector2(card.Width, CardHeight), SceneKit.Card);
         var swatch = kit.Picture($"Swatch{key}", main, card.FromLeft(0.31f, NameRow), Look.Circle, new Vector2(0.38f, 0.38f), Color.White);
-        kit.Text($"Name{key}", main, card.FromLeft(0.6f, NameRow), name, SceneKit.Small, SceneKit.Ink, TextAlign.Left);
+        // A player's name, however long, stops short of the die beside it.
+        kit.Text($"Name{key}", main, card.FromLeft(0.6f, NameRow), name, SceneKit.Small, SceneKit.Ink, TextAlign.Left).Get<Label>().MaxWidth =
+            card.Width - 0.6f - (dieOnCard ? 0.55f + CardDieSize / 2 + 0.1f : 0.15f);
         return (marker, swatch);
     }
 
@@ -143,7 +145,7 @@ internal static class BoardScene
     private static void BuildSeat(SceneKit kit, int seat, SeatCard card, bool sharedDie, SeatToken token, SeatDice dice, SceneObject[] track, SceneObject[] waypoints)
     {
         var main = kit.Scene.FindObject("Main");
-        var (marker, swatch) = BuildCard(kit, main, seat.ToString(CultureInfo.InvariantCulture), card, SeatNames[seat - 1]);
+        var (marker, swatch) = BuildCard(kit, main, seat.ToString(CultureInfo.InvariantCulture), card, SeatNames[seat - 1], !sharedDie);
         var turnTag = kit.Text($"YourTurn{seat}", seat == 1 ? marker : main, TurnTag(card), "YOUR TURN", SceneKit.Small, SceneKit.Gold, TextAlign.Left);
 
         var diePlace = sharedDie ? SharedDie : DieOnCard(card);
@@ -200,7 +202,7 @@ internal static class BoardScene
     private static void BuildComputer(SceneKit kit, SeatCard card, SceneObject[] track, SceneObject[] waypoints, Label result)
     {
         var main = kit.Scene.FindObject("Main");
-        var (marker, swatch) = BuildCard(kit, main, "Com", card, "COMPUTER");
+        var (marker, swatch) = BuildCard(kit, main, "Com", card, "COMPUTER", dieOnCard: false);
         marker.SetActive(false);
         kit.Text("ComTurn", marker, TurnTag(card), "PLAYING…", SceneKit.Small, SceneKit.Gold, TextAlign.Left);
         // Where a seat has its die, in two short lines.

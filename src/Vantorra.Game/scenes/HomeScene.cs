@@ -6,7 +6,7 @@ namespace Vantorra.Game.Scenes;
 
 /// <summary>
 /// The home scene: the title and start prompt, the mode panel, the player-count list, the
-/// colour panel and the quit confirmation. One panel shows at a time.
+/// colour panel, the network's panels and the quit confirmation. One panel shows at a time.
 /// </summary>
 internal static class HomeScene
 {
@@ -39,7 +39,7 @@ internal static class HomeScene
         home.taptap.SetActive(false);
         home.taptoplay = kit.Text("Prompt", home.safepanel, new Vector2(Width / 2, 6.6f), "", 0.5f, SceneKit.Ink).Get<Label>();
 
-        home.backbutton = kit.Control("BackButton", main, new Vector2(1.2f, 0.6f), new Vector2(1.8f, 0.6f), "BACK", colours.Back, SceneKit.Calm).Owner;
+        home.backbutton = kit.Control("BackButton", main, new Vector2(1.2f, 0.6f), new Vector2(1.8f, 0.6f), "BACK", home.Back, SceneKit.Calm).Owner;
         home.backbutton.SetActive(false);
 
         home.modes = kit.Node("ModePanel", main, Centre);
@@ -59,6 +59,8 @@ internal static class HomeScene
         home.continued.SetActive(false);
         (colours.modes, colours.multi, colours.continued) = (home.modes, home.multiplayerlist, home.continued);
 
+        var network = NetworkScene.Build(kit, main, home.modes);
+
         var overlay = kit.Layer("Overlay", 100);
         var record = RecordScene.Build(kit, home.modes, overlay);
         home.panel = kit.Question("Quit", overlay, "Quit Vantorra?", 0.55f, 6f,
@@ -67,14 +69,15 @@ internal static class HomeScene
         scene.Attach(home, kit.Node("Home", null, Vector2.Zero));
         scene.Attach(colours, kit.Node("ColourSelection", null, Vector2.Zero));
         scene.Attach(record, kit.Node("Record", null, Vector2.Zero));
+        scene.Attach(network, kit.Node("Network", null, Vector2.Zero));
         return scene;
     }
 
-    /// <summary>The colour panel: the prompt, four colour buttons in the board's palette colours, and Play.</summary>
+    /// <summary>The colour panel: the prompt, four colour buttons in the board's palette colours, a name field for each seat, and Play.</summary>
     private static SceneObject BuildColourPanel(SceneKit kit, SceneObject main, Colorselect colours, Homecontroller home)
     {
         var root = kit.Node("ColourPanel", main, Centre);
-        kit.Picture("ColourCard", root, new Vector2(Width / 2, 4.75f), Look.RoundedRectangle, new Vector2(9.4f, 5.1f), Cream);
+        kit.Picture("ColourCard", root, new Vector2(Width / 2, 5.1f), Look.RoundedRectangle, new Vector2(9.4f, 5.8f), Cream);
         kit.Text("ColourTitle", root, new Vector2(Width / 2, 1.6f), "PICK YOUR COLOURS", 0.5f, SceneKit.Gold);
         colours.favcolor = kit.Text("ColourPrompt", root, new Vector2(Width / 2, 2.9f), "", 0.5f, Color.Black).Get<Label>();
 
@@ -93,7 +96,15 @@ internal static class HomeScene
         (colours.greenbutton, colours.redbutton, colours.yellowbutton, colours.cyanbutton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
         (colours.changingtextgreen, colours.changingtextred, colours.changingtextyellow, colours.changingtextcyan) = (labels[0], labels[1], labels[2], labels[3]);
 
-        colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 6.45f), new Vector2(3.2f, 0.95f), "PLAY", home.Play);
+        // Two seats' names to a row, each field wide enough for a whole name.
+        colours.names = new TextField[4];
+        for (int seat = 1; seat <= 4; seat++)
+        {
+            var place = new Vector2(Width / 2 + ((seat - 1) % 2 == 0 ? -2.15f : 2.15f), 5.9f + (seat - 1) / 2 * 0.62f);
+            colours.names[seat - 1] = kit.Field($"NameField{seat}", root, place, new Vector2(4.1f, 0.55f), PlayerName.MaxLength, PlayerName.Takes, $"PLAYER {seat}");
+        }
+
+        colours.play = kit.Control("PlayButton", root, new Vector2(Width / 2, 7.4f), new Vector2(3.2f, 0.85f), "PLAY", home.Play);
         colours.play.Hotkey = Hotkey.Action;
         colours.play.Interactable = false;
         return root;

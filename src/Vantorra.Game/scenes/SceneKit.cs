@@ -58,6 +58,20 @@ internal sealed class SceneKit(Scene scene)
         return obj.Add(new Button(size) { OnPress = press });
     }
 
+    /// <summary>A field to type a line into, showing <paramref name="hint"/> while empty.</summary>
+    public TextField Field(string name, SceneObject? parent, Vector2 at, Vector2 size, int maxLength, CharacterRule rule, string hint)
+    {
+        var obj = Picture(name, parent, at, Look.RoundedRectangle, size, Night);
+        obj.Add(new Label(hint, Small, Ink));
+        obj.Add(new Button(size) { OnPress = Typing });
+        return obj.Add(new TextField(maxLength, rule, hint) { TextColor = Ink, HintColor = Muted });
+    }
+
+    /// <summary>A press on a field only gives it the typing focus, which the runtime does for every field.</summary>
+    private static void Typing()
+    {
+    }
+
     /// <summary>A panel that swallows presses so that nothing behind it can be pressed.</summary>
     public SceneObject Panel(string name, SceneObject? parent, Vector2 at, Vector2 size, Color? fill = null)
     {
