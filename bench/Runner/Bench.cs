@@ -184,7 +184,8 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
             Array.Reverse(sides);
         for (int i = 0; i < pressesPerRound * 2; i++)
         {
-            var (game, left, into) = sides[i % 2];
+            // In the order ABBA ABBA…: each side presses pause as often as resume.
+            var (game, left, into) = sides[(i + i / 2) % 2];
             var state = Report.Read(game.FirstFrameFile) ?? throw new InvalidOperationException("no state report");
             bool paused = state.Clickable("ResumeButton") is not null;
             var button = state.Clickable(paused ? "ResumeButton" : "PauseButton") ?? throw new InvalidOperationException("neither pause nor resume can be pressed");
