@@ -27,6 +27,7 @@ internal sealed class JoinLoop(
     /// <summary>Runs until the window closes (true) or the match ended for this machine (false).</summary>
     public bool Run()
     {
+        Func<bool> woken = Woken;
         double? endedAt = null;
         while (!Raylib.WindowShouldClose())
         {
@@ -51,10 +52,20 @@ internal sealed class JoinLoop(
                 return false;
             if (options.QuitAfter is { } quitAfter && clock() >= quitAfter)
                 return true;
-            _pacer.Wait(resting: false);
+            _pacer.Wait(woken);
             _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether the wait for the next frame should end now: a click to send, or the host's answer to
+    /// show, waits for no frame's time, as the host's round trip already takes its own frame.
+    /// </summary>
+    private bool Woken()
+    {
+        _input.Poll(screen.OnScreen, server, fresh: false);
+        return joiner.Receive() | _input.Clicks > 0;
     }
 
     /// <summary>A click on the scene shown goes to the host as a press at its point; Esc leaves.</summary>
