@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Vantorra.Harness;
 
 namespace Vantorra.Bench;
@@ -8,7 +10,7 @@ namespace Vantorra.Bench;
 /// The measurements: each round runs the two floors and the game in the scenes the figures name,
 /// one program at a time on the same X server, and keeps what each showed.
 /// </summary>
-internal sealed class Bench(XServer server, Builds builds, double seconds, int pressesPerRound) : IDisposable
+internal sealed class Bench(XServer server, XServer pair, Builds builds, double seconds, int pressesPerRound) : IDisposable
 {
     // Time after the first frame for a program to settle before it is measured.
     private const double Settle = 2;
@@ -18,6 +20,11 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     private const double PixelsPerUnit = 1280 / 16.0;
     // The side of the square read back after a press, around the point pressed.
     private const int PressArea = 32;
+    // The width of a window, and so where the joined machine's stands, beside the host's, on the wide screen.
+    private const int WindowWidth = 1280;
+    // Where the pause panel's veil shows on the canvas: the dark margin beside the menu buttons, where nothing moves.
+    private const double VeilX = 15.5, VeilY = 0.4;
+    private const string JoinCode = "BENCH";
     // The frame interval at 60 frames a second, and the interval past which a frame counts as late.
     private const double FrameMs = 1000 / 60.0;
     private const double LateMs = 1.5 * FrameMs;
@@ -27,6 +34,9 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     private readonly XClient _x = new(server.Display);
     private readonly List<double> _gamePresses = [];
     private readonly List<double> _floorPresses = [];
+    private readonly XClient _pairX = new(pair.Display);
+    private readonly List<double> _joinerPresses = [];
+    private readonly List<double> _hostPresses = [];
     // Fixed, so that every run waits the same spread of times between presses.
     private readonly Random _pauses = new(1);
     private double _slowestReads = double.PositiveInfinity;
@@ -58,6 +68,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
             Floors(values);
             Games(values);
         }
+        JoinedPresses(joinerFirst: gameFirst);
         _rounds.Add(values);
     }
 
@@ -117,33 +128,80 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     /// </summary>
     private void PressToPixels(int x, int y, int readX, int readY, List<double> into)
     {
-        int left = Math.Clamp(readX - PressArea / 2, 0, 1280 - PressArea);
+        for (int i = 0; i < pressesPerRound; i++)
+            into.Add(PressToPixels(_x, x, y, readX, readY));
+    }
+
+    /// <summary>One press as above, on the server <paramref name="client"/> speaks to: milliseconds from the press to the first changed pixel.</summary>
+    private double PressToPixels(XClient client, int x, int y, int readX, int readY)
+    {
+        int left = Math.Max(readX - PressArea / 2, 0);
         int top = Math.Clamp(readY - PressArea / 2, 0, 720 - PressArea);
         var before = new byte[PressArea * PressArea * 4];
         var again = new byte[before.Length];
-        _x.MoveTo(x, y);
-        for (int i = 0; i < pressesPerRound; i++)
+        client.MoveTo(x, y);
+        // The picture must stand still before a press: whatever changes after it, the press changed.
+        do
         {
-            // The picture must stand still before a press: whatever changes after it, the press changed.
-            do
-            {
-                Thread.Sleep(150 + _pauses.Next(250));
-                _x.Read(left, top, PressArea, PressArea, before);
-                Thread.Sleep(50);
-                _x.Read(left, top, PressArea, PressArea, again);
-            }
-            while (!before.AsSpan().SequenceEqual(again));
-            long start = Stopwatch.GetTimestamp();
-            _x.Button(down: true);
-            var seconds = _x.UntilChanged(left, top, PressArea, PressArea, before, start, 2, out int reads);
-            Thread.Sleep(30);
-            _x.Button(down: false);
-            if (seconds is not { } took)
-                throw new InvalidOperationException($"a press at {x}, {y} changed nothing on screen within 2 s");
-            into.Add(took * 1000);
-            if (reads > 1)
-                _slowestReads = Math.Min(_slowestReads, reads / took);
+            Thread.Sleep(150 + _pauses.Next(250));
+            client.Read(left, top, PressArea, PressArea, before);
+            Thread.Sleep(50);
+            client.Read(left, top, PressArea, PressArea, again);
         }
+        while (!before.AsSpan().SequenceEqual(again));
+        long start = Stopwatch.GetTimestamp();
+        client.Button(down: true);
+        var seconds = client.UntilChanged(left, top, PressArea, PressArea, before, start, 2, out int reads);
+        Thread.Sleep(30);
+        client.Button(down: false);
+        if (seconds is not { } took)
+            throw new InvalidOperationException($"a press at {x}, {y} changed nothing on screen within 2 s");
+        if (reads > 1)
+            _slowestReads = Math.Min(_slowestReads, reads / took);
+        return took * 1000;
+    }
+
+    /// <summary>
+    /// A host of board 2 and a machine joined to it over 127.0.0.1, their windows side by side on
+    /// a wide screen of their own. Pause and resume are pressed in turn, on the joined machine's
+    /// window and on the host's, one after the other: either press pauses or resumes the match on
+    /// both, which the pressed window shows by its veil coming or going, read where nothing else
+    /// moves. On the host the press is acted on in its own frame; on the joined machine it goes to
+    /// the host, is acted on in the host's frame, and comes back as the scene's changes.
+    /// </summary>
+    private void JoinedPresses(bool joinerFirst)
+    {
+        string port = FreePort().ToString(CultureInfo.InvariantCulture);
+        using var host = Subject.Game(GameDll, pair.Display, RunFolder(), Cache, "--host", port, "--scene", "2", "--code", JoinCode, "--seed", "1");
+        Subject.WaitForFirstFrames([host]);
+        pair.Place(host, 0);
+        using var joiner = Subject.Game(GameDll, pair.Display, RunFolder(), Cache, "--join", $"127.0.0.1:{port}", "--code", JoinCode);
+        Subject.WaitForFirstFrames([joiner]);
+        pair.Place(joiner, WindowWidth);
+        Thread.Sleep(TimeSpan.FromSeconds(Settle));
+        (Subject Game, int Left, List<double> Into)[] sides = [(joiner, WindowWidth, _joinerPresses), (host, 0, _hostPresses)];
+        if (!joinerFirst)
+            Array.Reverse(sides);
+        for (int i = 0; i < pressesPerRound * 2; i++)
+        {
+            // In the order ABBA ABBA…: each side presses pause as often as resume.
+            var (game, left, into) = sides[(i + i / 2) % 2];
+            var state = Report.Read(game.FirstFrameFile) ?? throw new InvalidOperationException("no state report");
+            bool paused = state.Clickable("ResumeButton") is not null;
+            var button = state.Clickable(paused ? "ResumeButton" : "PauseButton") ?? throw new InvalidOperationException("neither pause nor resume can be pressed");
+            into.Add(PressToPixels(_pairX, left + Pixel(button.X), Pixel(button.Y), left + Pixel(VeilX), Pixel(VeilY)));
+            // Both windows show the press's outcome before the next press.
+            foreach (var shown in new[] { host, joiner })
+                if (Report.WaitFor(shown.FirstFrameFile, r => (r.Clickable("ResumeButton") is not null) != paused) is null)
+                    throw new InvalidOperationException(paused ? "the match did not resume" : "the match did not pause");
+        }
+    }
+
+    /// <summary>A UDP port of 127.0.0.1 that no program holds now.</summary>
+    private static int FreePort()
+    {
+        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
     }
 
     private void HomeStart(Dictionary<string, double> values)
@@ -237,6 +295,7 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
     public void Dispose()
     {
         _x.Dispose();
+        _pairX.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -379,8 +438,9 @@ internal sealed class Bench(XServer server, Builds builds, double seconds, int p
         foreach (var row in rows)
             Console.WriteLine(string.Join("  ", row.Select((cell, c) => cell.PadRight(widths[c]))).TrimEnd());
         Console.WriteLine("Ratios are medians of the rounds' own ratios; game and floor columns are medians of each.");
-        Console.Error.WriteLine($"presses: {_gamePresses.Count} on the game, {_floorPresses.Count} on the floor; the screen read back at least {_slowestReads:0} times a second");
+        Console.Error.WriteLine($"presses: {_gamePresses.Count} on the game, {_floorPresses.Count} on the floor, {_joinerPresses.Count} on a joined machine and {_hostPresses.Count} on its host; the screen read back at least {_slowestReads:0} times a second");
         Console.WriteLine($"press-to-pixels: game median {Ms(Median(_gamePresses))} ms p99 {Ms(Percentile(_gamePresses, 0.99))} ms; floor median {Ms(Median(_floorPresses))} ms p99 {Ms(Percentile(_floorPresses, 0.99))} ms");
+        Console.WriteLine($"press-to-pixels on a joined machine: joiner median {Ms(Median(_joinerPresses))} ms p99 {Ms(Percentile(_joinerPresses, 0.99))} ms; host median {Ms(Median(_hostPresses))} ms p99 {Ms(Percentile(_hostPresses, 0.99))} ms");
         if (pacing is not null)
             Console.WriteLine($"frame pacing: game late {Late(pacing.Game)}% p99 {Ms(Percentile(pacing.Game, 0.99))} ms; floor late {Late(pacing.Floor)}% p99 {Ms(Percentile(pacing.Floor, 0.99))} ms");
         Console.WriteLine($"hidden: game {Cores(Median(_rounds.Select(r => r["board2.hidden"])))} cores; floor {Cores(Median(_rounds.Select(r => r["clear.hidden"])))} cores");

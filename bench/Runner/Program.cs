@@ -30,9 +30,11 @@ for (int i = 0; i < args.Length; i++)
 
 var builds = Builds.Publish();
 using var server = XServer.Start();
+// A host and a joined machine, each in a window of the game's size, side by side.
+using var pair = XServer.Start("2560x720");
 // The presses are shared out over the rounds, so that each of game and floor gets at least the number asked for.
 int pressesPerRound = (presses + rounds - 1) / rounds;
-using var bench = new Bench(server, builds, seconds, pressesPerRound);
+using var bench = new Bench(server, pair, builds, seconds, pressesPerRound);
 Console.WriteLine($"Vantorra against a bare Raylib-cs window: Xvfb 1280x720, {rounds} paired rounds, {seconds:0.#} s per CPU sample, "
     + $"{pressesPerRound * rounds} presses each, long run {longRun:0} s, frame pacing {pacing:0} s each.");
 bench.WarmUp();

@@ -28,6 +28,8 @@ internal sealed class GameLoop(
     private readonly MotionRate _fast = new(Software ? 1.0 / 30 : 0);
     private readonly MotionRate _slow = new(Software ? 1.0 / 20 : 0);
     private readonly FramePacer _pacer = new(FrameRate(), RestingRate);
+    // A hosted match acts on a joined player's press as it comes, not at the next frame's time.
+    private readonly Func<bool>? _pressArrived = network is null ? null : network.PressArrived;
     private WindowExposure? _exposure;
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private bool _screenshotSaved = true;
@@ -73,7 +75,10 @@ internal sealed class GameLoop(
                 return null;
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;
-            _pacer.Wait(resting);
+            if (network?.Hosted is not null && _pressArrived is not null && !resting)
+                _pacer.Wait(_pressArrived);
+            else
+                _pacer.Wait(resting);
             frameTimes?.Ended();
             _input.Poll(screen.OnScreen, server, fresh: false);
         }

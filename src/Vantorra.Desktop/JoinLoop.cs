@@ -36,6 +36,7 @@ internal sealed class JoinLoop(
     public bool Run()
     {
         double? endedAt = null;
+        Func<bool> woken = Woken;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock();
@@ -62,10 +63,20 @@ internal sealed class JoinLoop(
                 return false;
             if (options.QuitAfter is { } quitAfter && clock() >= quitAfter)
                 return true;
-            _pacer.Wait(resting: false);
+            _pacer.Wait(woken);
             _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether the wait for the next frame should end now: a click to send, or the host's answer to
+    /// show, waits for no frame's time, as the host's round trip already takes its own frame.
+    /// </summary>
+    private bool Woken()
+    {
+        _input.Poll(screen.OnScreen, server, fresh: false);
+        return joiner.Receive() | _input.Clicks > 0;
     }
 
     /// <summary>Asks the host to join once its address was looked up; an address not found ends the match here.</summary>

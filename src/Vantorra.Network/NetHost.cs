@@ -43,6 +43,7 @@ public sealed class NetHost : IDisposable
     private readonly HashSet<int> _local;
     private readonly WireWriter _writer = new();
     private readonly List<Away> _away = [];
+    private int _pressesTaken;
 
     private sealed class Holder(LiteNetPeer peer, int[] seats)
     {
@@ -110,9 +111,13 @@ public sealed class NetHost : IDisposable
     /// <summary>Whether a press made on this machine may reach the control: never another machine's seat, nothing while the match waits.</summary>
     public bool MayPressHere(Button control) => _rules.SeatOf(control) is var seat && (seat == 0 || (Notice is null && _local.Contains(seat)));
 
-    /// <summary>Reads what arrived: joins, presses, departures. Call before the frame, so presses reach it.</summary>
-    public void Receive()
+    /// <summary>
+    /// Reads what arrived: joins, presses, departures. Call before the frame, so presses reach it;
+    /// true when a joined player's press was taken, which may call for that frame at once.
+    /// </summary>
+    public bool Receive()
     {
+        int taken = _pressesTaken;
         _net.PollEvents();
         if (_away.Count > 0 && _clock() - _away[0].Since >= ReturnSeconds)
         {
@@ -121,6 +126,7 @@ public sealed class NetHost : IDisposable
             _away.RemoveAt(0);
             UpdateWait();
         }
+        return _pressesTaken != taken;
     }
 
     /// <summary>Sends what the frame changed to every joined machine. Call after the frame.</summary>
@@ -260,10 +266,12 @@ public sealed class NetHost : IDisposable
         {
             _rules.PressedFromAfar(control, _names[holder.Seats[0]]);
             _runtime.Press(control);
+            _pressesTaken++;
         }
         else if (seat != 0 && Notice is null && holder.Seats.Contains(seat))
         {
             _runtime.Press(control);
+            _pressesTaken++;
         }
         else if (control.Interactable && control.Owner.ActiveInHierarchy)
             SendText(holder.Peer, MessageKind.Refused, NotYourSeat);

@@ -22,6 +22,7 @@ public sealed class NetJoiner : IDisposable
     private readonly Dictionary<int, string> _names = [];
     private LiteNetPeer? _host;
     private bool _welcomed;
+    private long _received;
 
     public NetJoiner(ISceneLibrary scenes, IReadOnlyList<SoundClip> sounds, IAudio audio)
     {
@@ -66,8 +67,13 @@ public sealed class NetJoiner : IDisposable
         _host = _net.Connect(host, new JoinRequest(gameVersion, code, [.. names.Select(Protocol.CleanName)]).ToBytes());
     }
 
-    /// <summary>Reads what the host sent; call once a frame.</summary>
-    public void Receive() => _net.PollEvents();
+    /// <summary>Reads what the host sent; call once a frame. True when anything came.</summary>
+    public bool Receive()
+    {
+        long before = _received;
+        _net.PollEvents();
+        return _received != before;
+    }
 
     /// <summary>Sends a press at a point of the scene shown; the host decides what it reaches.</summary>
     public void Press(Vector2 point)
@@ -91,6 +97,7 @@ public sealed class NetJoiner : IDisposable
 
     private void OnReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod method)
     {
+        _received++;
         try
         {
             var bytes = reader.GetRemainingBytesSpan();

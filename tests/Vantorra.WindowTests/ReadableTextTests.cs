@@ -43,6 +43,7 @@ public sealed class ReadableTextTests(XServer x) : IClassFixture<XServer>
             return game;
         });
         yield return ("record reset question", () => Home("StartTap", "RecordButton", "RecordResetButton"));
+        yield return ("record with matches across machines", () => Moments.Modes(openTable: true, acrossMachines: true).Game);
         yield return ("pause panel", () =>
         {
             var game = Moments.Board(4);

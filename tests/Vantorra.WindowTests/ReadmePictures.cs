@@ -178,12 +178,20 @@ internal static class Moments
         (4, 1, 1, 17), (4, 3, 2, 22),
     ];
 
-    /// <summary>The mode panel with the record's summary, or the record's table open.</summary>
-    private static Moment Modes(bool openTable)
+    /// <summary>Won matches played across machines, as in <see cref="Record"/>; with three-figure counts on four players' line, the widest it shows.</summary>
+    private static readonly (int Board, int Place, int Colour, int Turns)[] NetworkRecord =
+    [
+        (2, 0, 0, 13), (2, 1, 3, 18), (3, 2, 1, 15), (4, 3, 2, 111), .. Enumerable.Repeat((4, 0, 0, 104), 120),
+    ];
+
+    /// <summary>The mode panel with the record's summary, or the record's table open, with rows of matches across machines if asked.</summary>
+    public static Moment Modes(bool openTable, bool acrossMachines = false)
     {
         var kept = new MatchRecord();
         foreach (var (board, place, colour, turns) in Record)
             kept.AddWin(board, place, colour, turns);
+        foreach (var (board, place, colour, turns) in acrossMachines ? NetworkRecord : [])
+            kept.AddWin(board, place, colour, turns, network: true);
         var texts = new MemoryTexts();
         kept.Save(texts);
         var game = Home(texts);

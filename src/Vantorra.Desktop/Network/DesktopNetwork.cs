@@ -140,6 +140,9 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     /// <summary>After the runtime's frame: what it changed goes to the joined machines.</summary>
     public void AfterFrame() => Hosted?.AfterFrame();
 
+    /// <summary>Reads what arrived for the hosted match while the loop waits; true when a joined player's press came, which the next frame need not wait for.</summary>
+    public bool PressArrived() => Hosted?.PressArrived() == true;
+
     /// <summary>Stops hosting, and the joined machines are told, before the game closes.</summary>
     public void Dispose()
     {

@@ -47,6 +47,9 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, st
         KeepShown(notice, net.Notice, now);
     }
 
+    /// <summary>Reads what arrived while the loop waits for its next frame; true when a joined player's press came, which that frame need not wait for.</summary>
+    public bool PressArrived() => net.Receive();
+
     /// <summary>Sends what the frame changed, and a win the record counted, for the joined machines' records.</summary>
     public void AfterFrame()
     {

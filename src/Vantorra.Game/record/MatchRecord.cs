@@ -35,9 +35,15 @@ public sealed class MatchRecord
     /// one machine reads as it always did.
     /// </summary>
     private static readonly string[] Keys = ["computer", "2players", "3players", "4players", "network2", "network3", "network4"];
-    private const int OneMachineModes = 4;
+    public const int OneMachineModes = 4;
 
-    private readonly Mode[] _modes = [.. Enumerable.Range(0, Keys.Length).Select(i => new Mode(MatchSetup.ForBoard(i < OneMachineModes ? i + 1 : i - 2).SeatOrder.Count))];
+    private readonly Mode[] _modes = [.. Enumerable.Range(0, Keys.Length).Select(i => new Mode(MatchSetup.ForBoard(BoardOf(i)).SeatOrder.Count))];
+
+    /// <summary>The board a mode is played on, by the mode's place in the text: the one-machine modes first, then those across machines.</summary>
+    public static int BoardOf(int mode) => mode < OneMachineModes ? mode + 1 : mode - OneMachineModes + 2;
+
+    /// <summary>Whether any match across machines was counted.</summary>
+    public bool PlayedAcrossMachines => _modes.Skip(OneMachineModes).Any(m => m.Played > 0);
 
     /// <summary>One mode's figures.</summary>
     public sealed class Mode(int seats)

@@ -16,10 +16,13 @@ public sealed class RecordPanel : Controller
     public SceneObject panel = null!;
     public SceneObject confirmation = null!;
     /// <summary>
-    /// The table's cells by board (row 0 is board 1) and column: matches played, wins of seats 1 to
-    /// 4 and of the computer, wins of the four colours, and the shortest win.
+    /// The table's cells by mode (rows 0 to 3 boards 1 to 4 on one machine, rows 4 to 6 boards 2 to
+    /// 4 across machines) and column: matches played, wins of seats 1 to 4 and of the computer,
+    /// wins of the four colours, and the shortest win.
     /// </summary>
     public Label[][] cells = null!;
+    /// <summary>Shows or hides the rows of matches across machines, and lays the table out around them.</summary>
+    public Action<bool> shownetwork = null!;
 
     public override void Create() => Show(MatchRecord.Load(Texts));
 
@@ -62,10 +65,11 @@ public sealed class RecordPanel : Controller
     private void Show(MatchRecord record)
     {
         summary.Text = record.Summary();
-        for (int board = 1; board <= 4; board++)
+        for (int i = 0; i < cells.Length; i++)
         {
-            var mode = record.Of(board);
-            var row = cells[board - 1];
+            int board = MatchRecord.BoardOf(i);
+            var mode = record.Of(board, network: i >= MatchRecord.OneMachineModes);
+            var row = cells[i];
             var setup = MatchSetup.ForBoard(board);
             row[0].Text = Count(mode.Played);
             for (int seat = 1; seat <= 4; seat++)
@@ -75,6 +79,7 @@ public sealed class RecordPanel : Controller
                 row[6 + colour].Text = Count(mode.ColourWins[colour]);
             row[10].Text = mode.Shortest > 0 ? Count(mode.Shortest) : Nothing;
         }
+        shownetwork(record.PlayedAcrossMachines);
     }
 
     private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -9,8 +9,13 @@ internal static class RecordScene
 {
     private const float FirstRow = 2.75f;
     private const float RowGap = 0.6f;
+    private const float FootnoteY = 5.8f;
+    // The rows of matches across machines come in closer, and the footnote below them.
+    private const float NetworkRowGap = 0.47f;
+    private const float NetworkFootnoteY = 6.58f;
 
-    private static readonly string[] ModeNames = ["YOU vs COMPUTER", "2 PLAYERS", "3 PLAYERS", "4 PLAYERS"];
+    /// <summary>The modes in the order of <see cref="RecordPanel.cells"/>: on one machine, then across machines.</summary>
+    private static readonly string[] ModeNames = ["YOU vs COMPUTER", "2 PLAYERS", "3 PLAYERS", "4 PLAYERS", "2 ON NETWORK", "3 ON NETWORK", "4 ON NETWORK"];
     private static readonly string[] SeatHeads = ["1P", "2P", "3P", "4P", "COM"];
 
     /// <summary>Where each column of the table stands: played, five seats, four colours, shortest win.</summary>
@@ -49,16 +54,32 @@ internal static class RecordScene
             kit.Picture($"RecordColourHead{i}", record.panel, new Vector2(Columns[6 + i], headY), Look.Circle, new Vector2(0.34f, 0.34f), Board.Palette[i]);
         kit.Text("RecordShortestHead", record.panel, new Vector2(Columns[10], headY), "SHORTEST", SceneKit.Small, SceneKit.Gold);
 
+        // Off until a match across machines is counted: a record of one machine's matches shows as it always did.
+        var networkRows = kit.Node("RecordNetworkRows", record.panel, Centre);
+        networkRows.SetActive(false);
         record.cells = new Label[ModeNames.Length][];
+        var rows = new SceneObject[ModeNames.Length][];
         for (int row = 0; row < ModeNames.Length; row++)
         {
+            var parent = row < MatchRecord.OneMachineModes ? record.panel : networkRows;
             float y = FirstRow + row * RowGap;
-            kit.Text($"RecordMode{row + 1}", record.panel, new Vector2(0.75f, y), ModeNames[row], SceneKit.Small, SceneKit.Ink, TextAlign.Left);
+            var name = kit.Text($"RecordMode{row + 1}", parent, new Vector2(0.75f, y), ModeNames[row], SceneKit.Small, SceneKit.Ink, TextAlign.Left);
             record.cells[row] = new Label[Columns.Length];
             for (int column = 0; column < Columns.Length; column++)
-                record.cells[row][column] = kit.Text($"RecordCell{row + 1}.{column}", record.panel, new Vector2(Columns[column], y), "", SceneKit.Small, SceneKit.Ink).Get<Label>();
+                record.cells[row][column] = kit.Text($"RecordCell{row + 1}.{column}", parent, new Vector2(Columns[column], y), "", SceneKit.Small, SceneKit.Ink).Get<Label>();
+            rows[row] = [name, .. record.cells[row].Select(cell => cell.Owner)];
         }
-        kit.Text("RecordFootnote", record.panel, new Vector2(Width / 2, 5.8f), Footnote, SceneKit.Small, SceneKit.Ink).Get<Label>().Wrap = 14f;
+        var footnote = kit.Text("RecordFootnote", record.panel, new Vector2(Width / 2, FootnoteY), Footnote, SceneKit.Small, SceneKit.Ink);
+        footnote.Get<Label>().Wrap = 14f;
+        record.shownetwork = shown =>
+        {
+            networkRows.SetActive(shown);
+            float gap = shown ? NetworkRowGap : RowGap;
+            for (int row = 0; row < rows.Length; row++)
+                foreach (var obj in rows[row])
+                    obj.Position = obj.Position with { Y = FirstRow + row * gap };
+            footnote.Position = footnote.Position with { Y = shown ? NetworkFootnoteY : FootnoteY };
+        };
         kit.Control("RecordResetButton", record.panel, new Vector2(Width / 2 - 1.6f, 7.75f), new Vector2(2.6f, 0.7f), "RESET", record.Resetrecord, SceneKit.Calm);
         kit.Control("RecordCloseButton", record.panel, new Vector2(Width / 2 + 1.6f, 7.75f), new Vector2(2.6f, 0.7f), "CLOSE", record.Closerecord).Hotkey = Hotkey.Action;
 

@@ -103,6 +103,48 @@ public class RecordTests
         Assert.Equal("Network: 1 match", new FrontEnd(texts: m.Game.Texts).Game.Find<RecordPanel>().summary.Text);
     }
 
+    /// <summary>
+    /// The table shows matches across machines in rows of their own, once one is counted; without
+    /// them it stands as it always did, and the reset takes the rows away again.
+    /// </summary>
+    [Fact]
+    public void Matches_across_machines_have_rows_of_their_own_in_the_table_once_one_is_counted()
+    {
+        var texts = new MemoryTexts();
+        var kept = new MatchRecord();
+        kept.AddWin(2, 0, 1, 12);
+        kept.Save(texts);
+        var front = new FrontEnd(texts: texts);
+        var rows = Enumerable.Range(1, 7).Select(row => front.Object($"RecordMode{row}")).ToArray();
+        var alone = rows.Take(4).Select(r => r.Position).Append(front.Object("RecordFootnote").Position).ToArray();
+        Assert.All(rows.Skip(4), row => Assert.False(row.ActiveInHierarchy));
+
+        MatchRecord.AddToldWin(texts, new WinCount(3, 2, 3, 17).ToString());
+        MatchRecord.Update(texts, r => r.AddWin(3, 0, 0, 21, network: true));
+        front = new FrontEnd(texts: texts);
+        var record = front.Game.Find<RecordPanel>();
+        front.Start();
+        front.Tap("RecordButton");
+        rows = [.. Enumerable.Range(1, 7).Select(row => front.Object($"RecordMode{row}"))];
+
+        Assert.Equal(["2 ON NETWORK", "3 ON NETWORK", "4 ON NETWORK"], rows[4..].Select(r => r.Get<Label>().Text));
+        Assert.All(rows, row => Assert.True(row.ActiveInHierarchy));
+        Assert.Equal(["1", "1", "0", "–", "–", "–", "0", "1", "0", "0", "12"], record.cells[1].Select(c => c.Text));
+        Assert.Equal(["0", "0", "0", "–", "–", "–", "0", "0", "0", "0", "–"], record.cells[4].Select(c => c.Text));
+        Assert.Equal(["2", "1", "0", "1", "–", "–", "1", "0", "0", "1", "17"], record.cells[5].Select(c => c.Text));
+        Assert.Equal(["0", "0", "0", "0", "0", "–", "0", "0", "0", "0", "–"], record.cells[6].Select(c => c.Text));
+        // Each row's cells stand on its line, the rows in order down to the footnote.
+        for (int row = 0; row < 7; row++)
+            Assert.All(record.cells[row], cell => Assert.Equal(rows[row].Position.Y, cell.Owner.Position.Y));
+        var ys = rows.Select(r => r.Position.Y).Append(front.Object("RecordFootnote").Position.Y).ToArray();
+        Assert.Equal(ys.Order(), ys);
+        Assert.Equal(alone[0], rows[0].Position);
+
+        front.Tap("RecordResetButton", "RecordConfirmYes");
+        Assert.All(rows.Skip(4), row => Assert.False(row.ActiveInHierarchy));
+        Assert.Equal(alone, rows.Take(4).Select(r => r.Position).Append(front.Object("RecordFootnote").Position));
+    }
+
     [Fact]
     public void A_match_left_before_its_end_is_not_counted()
     {

@@ -88,6 +88,45 @@ public class JoinTests
         Assert.Equal(2, lan.Game.Scene.BuildIndex);
     }
 
+    /// <summary>
+    /// Read between frames, the host tells a press it took from one it refused, and the joined
+    /// machine whether the host sent anything: the window stops waiting for its frame's time only then.
+    /// </summary>
+    [Fact]
+    public void Reading_between_frames_tells_of_a_press_taken_and_of_anything_the_host_sent()
+    {
+        using var lan = new Lan(2, 1, [1]);
+        var bea = lan.Join(names: "Bea");
+        lan.Until(() => bea.Net.Joined && lan.Shows(bea));
+
+        bea.Press(bea.Shown("Die1"));
+        Assert.False(Within(lan.Host.Receive, 1));
+        Assert.True(Within(() => bea.Net.Receive() && bea.Net.Refusal is not null, 5));
+        Assert.Equal(NetHost.NotYourSeat, bea.Net.Refusal);
+        Assert.False(bea.Net.Receive());
+
+        bea.Press(bea.Shown("PauseButton"));
+        Assert.True(Within(lan.Host.Receive, 5));
+        lan.Game.Frame();
+        Assert.True(lan.Game.Scene.FindObject("PausePanel").ActiveSelf);
+        lan.Host.Send();
+        Assert.True(Within(bea.Net.Receive, 5));
+        Assert.True(bea.Shown("PausePanel").ActiveSelf);
+    }
+
+    /// <summary>Whether the reading says something came within the given real seconds.</summary>
+    private static bool Within(Func<bool> read, double seconds)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (read())
+                return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("oversized")]

@@ -1,0 +1,24 @@
+using System.Diagnostics;
+
+namespace Vantorra.Desktop.Tests;
+
+public class FramePacerTests
+{
+    /// <summary>A wait that is woken ends as soon as it is told, long before the frame's time, and the next one keeps the rate from there.</summary>
+    [Fact]
+    public void A_woken_wait_ends_when_told_and_the_next_waits_a_whole_frame()
+    {
+        // One frame a second: a wait that runs its course is plain to tell from one that was cut short.
+        var pacer = new FramePacer(1, 1);
+        int asked = 0;
+        var clock = Stopwatch.StartNew();
+
+        pacer.Wait(() => ++asked == 3);
+
+        Assert.Equal(3, asked);
+        Assert.True(clock.Elapsed.TotalSeconds < 0.5, $"the woken wait took {clock.Elapsed.TotalSeconds:0.000} s");
+        clock.Restart();
+        pacer.Wait(() => false);
+        Assert.True(clock.Elapsed.TotalSeconds > 0.9, $"the next wait took {clock.Elapsed.TotalSeconds:0.000} s");
+    }
+}
