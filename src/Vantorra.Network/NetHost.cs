@@ -273,7 +273,8 @@ public sealed class NetHost : IDisposable
             _runtime.Press(control);
             _pressesTaken++;
         }
-        else if (control.Interactable && control.Owner.ActiveInHierarchy)
+        // A card or veil that only stops presses is no one's control to refuse.
+        else if (control is { Interactable: true, OnPress: not null } && control.Owner.ActiveInHierarchy)
             SendText(holder.Peer, MessageKind.Refused, NotYourSeat);
     }
 

@@ -81,9 +81,18 @@ public class JoinTests
         bea.Press(bea.Shown("PauseButton"));
         lan.Until(() => lan.Game.Scene.FindObject("PausePanel").ActiveSelf);
         lan.Until(() => bea.Shown("PausePanel").ActiveSelf);
+        // A click on the pause card itself presses no one's control: nothing is refused.
+        bea.Press(bea.Shown("PauseCard"));
+        bea.Press(bea.Shown("ResumeButton"));
+        lan.Until(() => !bea.Shown("PausePanel").ActiveSelf);
+        Assert.Null(bea.Net.Refusal);
+
+        bea.Press(bea.Shown("PauseButton"));
+        lan.Until(() => bea.Shown("PausePanel").ActiveSelf);
         bea.Press(bea.Shown("PauseHomeButton"));
         lan.Until(() => bea.Net.Refusal is not null);
 
+        Assert.Equal(NetHost.NotYourSeat, bea.Net.Refusal);
         Assert.Equal("Paused by Bea", bea.Shown("PauseTitle").Get<Vantorra.Engine.Label>().Text);
         Assert.Equal(2, lan.Game.Scene.BuildIndex);
     }
