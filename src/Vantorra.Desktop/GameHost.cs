@@ -100,7 +100,7 @@ public static class GameHost
                 using var text = new TextPainter(glyphs.Result);
                 var order = new DrawOrder();
                 using var renderer = new SceneRenderer(order, text, notice, boards);
-                var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
+                var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error, notice) : null;
                 // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
