@@ -165,7 +165,7 @@ public static class GameHost
     private static (SoundBank Audio, DesktopNetwork Network, Runtime? Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
-        var network = new DesktopNetwork(audio, options.HostPort ?? Protocol.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
+        var network = new DesktopNetwork(audio, options.HostPort ?? options.Port ?? Protocol.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
         return (audio, network, options.JoinAddress is null ? MakeRuntime(options, scenes, notice, now, network) : null);
     }
 
