@@ -115,7 +115,7 @@ internal sealed class JoinLoop(
             notice.Show(Printable.Of(refusal), now);
         }
         var lasting = Ended ?? joiner.Notice ?? (joiner.Joined ? null : $"Joining {join.Address}…");
-        HostedPlay.KeepShown(notice, lasting is null ? null : Printable.Of(lasting), now);
+        notice.Keep(lasting is null ? null : Printable.Of(lasting), now);
     }
 
     private void Draw(Scene scene, double now)
