@@ -140,10 +140,13 @@ public static class GameHost
                         // The match is over for this machine: it goes on at a fresh home screen, on its own, told why.
                         held?.SaveHeld();
                         options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
+                        // A join refused before the match showed opens the Join panel again, as it was, with the reason on it.
+                        if (joined.Ended is { } reason && !joined.Shown)
+                            network.Refuse(new RefusedJoin(asked.Address, asked.Code, Printable.Of(reason)));
+                        else if (joined.Ended is { } ended)
+                            notice.Show(Printable.Of(ended), Now());
                         runtime = MakeRuntime(options, scenes, notice, Now, network);
                         held = Hold(runtime);
-                        if (joined.Ended is { } reason)
-                            notice.Show(Printable.Of(reason), Now());
                     }
                     var loop = new GameLoop(options, runtime!, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame, network);
                     if (loop.Run() is { } exitCode)

@@ -29,6 +29,9 @@ internal sealed class JoinLoop(
     /// <summary>Whether the screenshot was due and could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
+    /// <summary>Whether the host's match was shown here at all.</summary>
+    public bool Shown => _shown;
+
     /// <summary>Why this machine is no longer in the match; null while it is, or is on its way.</summary>
     public string? Ended => _unreached ?? joiner.Ended;
 
