@@ -2,6 +2,7 @@ using System.Net;
 using Raylib_cs;
 using Vantorra.Engine;
 using Vantorra.Game;
+using Vantorra.Game.Network;
 using Vantorra.Network;
 
 namespace Vantorra.Desktop;
@@ -94,19 +95,29 @@ internal sealed class JoinLoop(
             _unreached = $"No address is known for '{join.Address}'.";
     }
 
-    /// <summary>A click on the scene shown goes to the host as a press at its point; Esc leaves.</summary>
+    /// <summary>A click on the scene shown goes to the host as a press at its point; Esc, or a Home of the menus, leaves.</summary>
     private void Act(Scene? scene, Letterbox box)
     {
         bool onScreen = scene is not null && ReferenceEquals(_input.MadeOn, scene);
         for (int i = 0; onScreen && i < _input.Clicks; i++)
         {
             var point = box.ToWorld(_input.ClickAt);
-            if (order.TopmostAt(point) is { Interactable: true })
+            if (order.TopmostAt(point) is not { Interactable: true } control)
+                continue;
+            if (SeatControls.LeavesMatch(control))
+                Leave();
+            else
                 joiner.Press(point);
         }
         for (int i = 0; i < _input.KeyCount; i++)
-            if (_input.Key(i) == KeyAction.Back && joiner.Ended is null)
-                joiner.Dispose();
+            if (_input.Key(i) == KeyAction.Back)
+                Leave();
+    }
+
+    private void Leave()
+    {
+        if (joiner.Ended is null)
+            joiner.Dispose();
     }
 
     /// <summary>Why the match ended here, what it waits for, or why the last press was not taken; the host's words are made printable first.</summary>

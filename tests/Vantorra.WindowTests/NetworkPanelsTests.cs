@@ -39,9 +39,15 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         report = Through(joiner, display, joinWindow, ("StartTap", "NetworkButton"), ("NetworkButton", "JoinButton"), ("JoinButton", "JoinNowButton"));
         report = joiner.WaitFor(r => r.Clickable("JoinFound1") is not null && r.Text("JoinFound1").StartsWith("Zoé", StringComparison.Ordinal), "the hosted game among the games found");
         report = joiner.Press(joinWindow, report.Buttons["JoinFound1"], r => r.Text("JoinAddress") == $"127.0.0.1:{port}", "the found game's address");
-        Type(joiner, display, joinWindow, report.Buttons["JoinCode"], code.ToLowerInvariant());
-        joiner.WaitFor(r => r.Text("JoinCode").StartsWith(code, StringComparison.Ordinal), "the code in capitals");
         Type(joiner, display, joinWindow, report.Buttons["JoinName"], "Bo");
+        // A code mistyped is refused; the Join panel comes back with the address, the code and why.
+        Type(joiner, display, joinWindow, report.Buttons["JoinCode"], "nope");
+        joiner.Press(joinWindow, report.Buttons["JoinNowButton"], r => r.Text("JoinReason") == "That join code is not this game's." && r.Clickable("JoinNowButton") is not null, "the refusal on the Join panel");
+        report = joiner.WaitFor(r => r.Text("JoinAddress") == $"127.0.0.1:{port}" && r.Text("JoinCode") == "NOPE" && r.Text("JoinName") == "Bo", "what was typed, kept");
+        Focus(joiner, display, joinWindow, report.Buttons["JoinCode"]);
+        Desktop.Run("xdotool", display, TimeSpan.FromSeconds(10), "key", "--delay", "60", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+        Desktop.Run("xdotool", display, TimeSpan.FromSeconds(20), "type", "--delay", "60", code.ToLowerInvariant());
+        joiner.WaitFor(r => r.Text("JoinCode").StartsWith(code, StringComparison.Ordinal), "the code in capitals");
         joiner.Press(joinWindow, report.Buttons["JoinNowButton"], r => r.Scene == 2 && r.Text("Name2") == "Bo" && r.Text("Name1") == "Zoé", "the host's board with both names");
         board = host.WaitFor(r => r.Text("Name2") == "Bo" && r.Notice is null, "the joined player's name on the host");
 
@@ -64,13 +70,16 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         host.WaitFor(r => r.Notice == "Waiting for Bo…", "the host waiting for the joiner");
 
         // Back through the Join panel with the same code and name: the match goes on.
-        report = Through(joiner, display, joinWindow, ("StartTap", "NetworkButton"), ("NetworkButton", "JoinButton"), ("JoinButton", "JoinNowButton"));
-        Assert.Equal("Bo", report.Text("JoinName"));
-        report = joiner.WaitFor(r => r.Clickable("JoinFound1") is not null, "the hosted game found again");
-        joiner.Press(joinWindow, report.Buttons["JoinFound1"], r => r.Text("JoinAddress") == $"127.0.0.1:{port}", "the found game's address");
-        Type(joiner, display, joinWindow, report.Buttons["JoinCode"], code);
-        joiner.Press(joinWindow, report.Buttons["JoinNowButton"], r => r.Scene == 2 && r.Text("Name2") == "Bo", "the host's board again");
-        host.WaitFor(r => r.Notice is null, "the host's match to go on");
+        JoinAgain(joiner, host, display, joinWindow, port, code);
+
+        // The joiner pauses the match for both, and leaves from the pause panel's Home.
+        shown = joiner.WaitFor(r => r.Clickable("PauseButton") is not null, "the joined board's pause");
+        NetworkWindowTests.Raise(display, joinWindow);
+        shown = joiner.Press(joinWindow, shown.Buttons["PauseButton"], r => r.Clickable("PauseHomeButton") is not null, "the pause panel on the joined machine");
+        host.WaitFor(r => r.Text("PauseTitle") == "Paused by Bo", "the host paused by the joiner");
+        joiner.Press(joinWindow, shown.Buttons["PauseHomeButton"], r => r.Scene == 0 && r.Notice == "You left the match.", "the joiner's home screen after Home", 20);
+        host.WaitFor(r => r.Notice == "Waiting for Bo…", "the host waiting for the joiner again");
+        JoinAgain(joiner, host, display, joinWindow, port, code);
 
         // The host goes home: the joined machine is told and goes home too.
         board = NetworkWindowTests.GoOn(host, display, hostWindow);
@@ -83,6 +92,18 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         Assert.DoesNotContain("Exception", joiner.Errors, StringComparison.Ordinal);
     }
 
+    /// <summary>Joins the hosted match again through the Join panel, with the name kept from before.</summary>
+    private static void JoinAgain(GameProcess joiner, GameProcess host, string display, string window, string port, string code)
+    {
+        var report = Through(joiner, display, window, ("StartTap", "NetworkButton"), ("NetworkButton", "JoinButton"), ("JoinButton", "JoinNowButton"));
+        Assert.Equal("Bo", report.Text("JoinName"));
+        report = joiner.WaitFor(r => r.Clickable("JoinFound1") is not null, "the hosted game found again");
+        joiner.Press(window, report.Buttons["JoinFound1"], r => r.Text("JoinAddress") == $"127.0.0.1:{port}", "the found game's address");
+        Type(joiner, display, window, report.Buttons["JoinCode"], code);
+        joiner.Press(window, report.Buttons["JoinNowButton"], r => r.Scene == 2 && r.Text("Name2") == "Bo", "the host's board again");
+        host.WaitFor(r => r.Notice is null, "the host's match to go on");
+    }
+
     /// <summary>Presses each control in turn, waiting each time for the next to be there to press.</summary>
     private static Report Through(GameProcess game, string display, string window, params (string Control, string Next)[] path)
     {
@@ -93,13 +114,19 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         return report;
     }
 
-    /// <summary>Gives a field the focus with a click and types into it with real key events.</summary>
-    private static void Type(GameProcess game, string display, string window, Report.Control field, string text)
+    /// <summary>Gives a field the typing focus with a click, and its window the keyboard.</summary>
+    private static void Focus(GameProcess game, string display, string window, Report.Control field)
     {
         NetworkWindowTests.Raise(display, window);
         game.Click(window, field);
         Desktop.Run("xdotool", display, TimeSpan.FromSeconds(10), "windowfocus", "--sync", window);
         Thread.Sleep(200);
+    }
+
+    /// <summary>Types into a field with real key events.</summary>
+    private static void Type(GameProcess game, string display, string window, Report.Control field, string text)
+    {
+        Focus(game, display, window, field);
         Desktop.Run("xdotool", display, TimeSpan.FromSeconds(20), "type", "--delay", "60", text);
     }
 

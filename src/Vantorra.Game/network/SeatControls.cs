@@ -23,6 +23,12 @@ public static class SeatControls
         return 0;
     }
 
+    /// <summary>The controls that take the players home: on a joined machine they leave the match.</summary>
+    private static readonly HashSet<string> GoHome = new(StringComparer.Ordinal) { "HomeButton", "PauseHomeButton" };
+
+    /// <summary>Whether a press on the control, on a joined machine, leaves the match there rather than asking the host.</summary>
+    public static bool LeavesMatch(Button control) => GoHome.Contains(control.Owner.Name);
+
     /// <summary>Whether a control of no seat belongs to every player, on any machine.</summary>
     public static bool OpenToAll(Button control) => Everyone.Contains(control.Owner.Name);
 
