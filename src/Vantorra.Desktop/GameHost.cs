@@ -142,7 +142,10 @@ public static class GameHost
                         options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
                         // A join refused before the match showed opens the Join panel again, as it was, with the reason on it.
                         if (joined.Ended is { } reason && !joined.Shown)
+                        {
                             network.Refuse(new RefusedJoin(asked.Address, asked.Code, Printable.Of(reason)));
+                            notice.Keep(null, Now());
+                        }
                         else if (joined.Ended is { } ended)
                             notice.Show(Printable.Of(ended), Now());
                         runtime = MakeRuntime(options, scenes, notice, Now, network);

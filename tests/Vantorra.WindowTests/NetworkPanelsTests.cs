@@ -42,7 +42,7 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         Type(joiner, display, joinWindow, report.Buttons["JoinName"], "Bo");
         // A code mistyped is refused; the Join panel comes back with the address, the code and why.
         Type(joiner, display, joinWindow, report.Buttons["JoinCode"], "nope");
-        joiner.Press(joinWindow, report.Buttons["JoinNowButton"], r => r.Text("JoinReason") == "That join code is not this game's." && r.Clickable("JoinNowButton") is not null, "the refusal on the Join panel");
+        joiner.Press(joinWindow, report.Buttons["JoinNowButton"], r => r.Text("JoinReason") == "That join code is not this game's." && r.Notice is null && r.Clickable("JoinNowButton") is not null, "the refusal on the Join panel");
         report = joiner.WaitFor(r => r.Text("JoinAddress") == $"127.0.0.1:{port}" && r.Text("JoinCode") == "NOPE" && r.Text("JoinName") == "Bo", "what was typed, kept");
         Focus(joiner, display, joinWindow, report.Buttons["JoinCode"]);
         Desktop.Run("xdotool", display, TimeSpan.FromSeconds(10), "key", "--delay", "60", "BackSpace", "BackSpace", "BackSpace", "BackSpace");

@@ -184,6 +184,7 @@ public sealed class NetworkPanel : Controller
             return;
         }
         _joining = true;
+        joinreason.Text = "";
         network.Searching = false;
         network.Join(at, code.Text, [SeatNames.Keep(Settings, 1, joinname)]);
     }

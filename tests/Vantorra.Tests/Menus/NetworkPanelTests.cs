@@ -195,6 +195,9 @@ public class NetworkPanelTests
         Assert.Equal("That join code is not this game's.", Text("JoinReason"));
         Assert.Equal(("127.0.0.1:5000", "K7M2", "Bo"), (Field("JoinAddress"), Field("JoinCode"), Field("JoinName")));
         Assert.True(_network.Searching);
+        // Asked again, the panel no longer says why the last join failed.
+        Tap("JoinNowButton");
+        Assert.Equal(("127.0.0.1:5000", "K7M2", ""), (_network.Joined[0].Address, _network.Joined[0].Code, Text("JoinReason")));
         // Still shown once the start prompt's wait would have ended, and one panel back is the network's choice.
         _game.Seconds(Homecontroller.PromptDelaySeconds + 0.5);
         Assert.False(Shown("StartScreen") || Shown("StartTap"));
