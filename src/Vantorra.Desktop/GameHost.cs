@@ -100,7 +100,7 @@ public static class GameHost
                 using var text = new TextPainter(glyphs.Result);
                 var order = new DrawOrder();
                 using var renderer = new SceneRenderer(order, text, notice, boards);
-                var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
+                var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error, notice) : null;
                 // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
                 using var frameTimes = options.FrameTimesPath is { } framesPath ? new FrameTimes(framesPath, Console.Error) : null;
@@ -140,10 +140,16 @@ public static class GameHost
                         // The match is over for this machine: it goes on at a fresh home screen, on its own, told why.
                         held?.SaveHeld();
                         options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
+                        // A join refused before the match showed opens the Join panel again, as it was, with the reason on it.
+                        if (joined.Ended is { } reason && !joined.Shown)
+                        {
+                            network.Refuse(new RefusedJoin(asked.Address, asked.Code, Printable.Of(reason)));
+                            notice.Keep(null, Now());
+                        }
+                        else if (joined.Ended is { } ended)
+                            notice.Show(Printable.Of(ended), Now());
                         runtime = MakeRuntime(options, scenes, notice, Now, network);
                         held = Hold(runtime);
-                        if (joined.Ended is { } reason)
-                            notice.Show(Printable.Of(reason), Now());
                     }
                     var loop = new GameLoop(options, runtime!, order, renderer, screen, report, frameTimes, held, server, Now, AfterFirstFrame, network);
                     if (loop.Run() is { } exitCode)
@@ -165,7 +171,7 @@ public static class GameHost
     private static (SoundBank Audio, DesktopNetwork Network, Runtime? Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
-        var network = new DesktopNetwork(audio, options.HostPort ?? Protocol.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
+        var network = new DesktopNetwork(audio, options.HostPort ?? options.Port ?? Protocol.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
         return (audio, network, options.JoinAddress is null ? MakeRuntime(options, scenes, notice, now, network) : null);
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using Raylib_cs;
 using Vantorra.Engine;
 using Vantorra.Game;
+using Vantorra.Game.Network;
 using Vantorra.Network;
 
 namespace Vantorra.Desktop;
@@ -28,6 +29,9 @@ internal sealed class JoinLoop(
 
     /// <summary>Whether the screenshot was due and could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Whether the host's match was shown here at all.</summary>
+    public bool Shown => _shown;
 
     /// <summary>Why this machine is no longer in the match; null while it is, or is on its way.</summary>
     public string? Ended => _unreached ?? joiner.Ended;
@@ -102,19 +106,29 @@ internal sealed class JoinLoop(
             _unreached = $"No address is known for '{join.Address}'.";
     }
 
-    /// <summary>A click on the scene shown goes to the host as a press at its point; Esc leaves.</summary>
+    /// <summary>A click on the scene shown goes to the host as a press at its point; Esc, or a Home of the menus, leaves.</summary>
     private void Act(Scene? scene, Letterbox box)
     {
         bool onScreen = scene is not null && ReferenceEquals(_input.MadeOn, scene);
         for (int i = 0; onScreen && i < _input.Clicks; i++)
         {
             var point = box.ToWorld(_input.ClickAt);
-            if (order.TopmostAt(point) is { Interactable: true })
+            if (order.TopmostAt(point) is not { Interactable: true } control)
+                continue;
+            if (SeatControls.LeavesMatch(control))
+                Leave();
+            else
                 joiner.Press(point);
         }
         for (int i = 0; i < _input.KeyCount; i++)
-            if (_input.Key(i) == KeyAction.Back && joiner.Ended is null)
-                joiner.Dispose();
+            if (_input.Key(i) == KeyAction.Back)
+                Leave();
+    }
+
+    private void Leave()
+    {
+        if (joiner.Ended is null)
+            joiner.Dispose();
     }
 
     /// <summary>Why the match ended here, what it waits for, or why the last press was not taken; the host's words are made printable first.</summary>
@@ -126,7 +140,7 @@ internal sealed class JoinLoop(
             notice.Show(Printable.Of(refusal), now);
         }
         var lasting = Ended ?? joiner.Notice ?? (joiner.Joined ? null : $"Joining {join.Address}…");
-        HostedPlay.KeepShown(notice, lasting is null ? null : Printable.Of(lasting), now);
+        notice.Keep(lasting is null ? null : Printable.Of(lasting), now);
     }
 
     private void Draw(Scene scene, double now)

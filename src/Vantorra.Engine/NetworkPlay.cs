@@ -6,6 +6,9 @@ public sealed record NetworkHosting(int Players, IReadOnlySet<int> LocalSeats, I
 /// <summary>A game hosted nearby that answered the search: where it is, its host's name, its players and how many seats are open.</summary>
 public sealed record FoundGame(string Address, string HostName, int Players, int OpenSeats);
 
+/// <summary>A join that ended before the host's match was shown here (a wrong code, a full game, no answer): what was asked, and why it ended.</summary>
+public sealed record RefusedJoin(string Address, string Code, string Reason);
+
 /// <summary>
 /// Play across machines, as the home screen offers it. The window's host supplies it; where
 /// there is none (the simulation, most tests) the home screen offers no network play.
@@ -34,4 +37,10 @@ public interface INetworkPlay
 
     /// <summary>The games found since the search began.</summary>
     IReadOnlyList<FoundGame> Found { get; }
+
+    /// <summary>
+    /// The join refused since the home screen was last shown, taken once, so that the Join panel
+    /// opens again as it was with the reason; null when there is none.
+    /// </summary>
+    RefusedJoin? TakeRefused() => null;
 }

@@ -14,10 +14,10 @@ public sealed class DesktopNetworkTests : IDisposable
     private readonly List<IDisposable> _made = [];
 
     /// <summary>A game at the home screen with the window's network play, hosting on <paramref name="port"/> (0: any free one).</summary>
-    private (HeadlessGame Game, DesktopNetwork Network) Home(int port = 0, IPEndPoint? searchAt = null)
+    private (HeadlessGame Game, DesktopNetwork Network) Home(int port = 0, IPEndPoint? searchAt = null, Notice? notice = null)
     {
         DesktopNetwork? network = null;
-        var game = new HeadlessGame(new VantorraScenes(), 0, audio: own => (network = new DesktopNetwork(own, port, searchAt ?? new IPEndPoint(IPAddress.Loopback, 9), new Notice())).Audio);
+        var game = new HeadlessGame(new VantorraScenes(), 0, audio: own => (network = new DesktopNetwork(own, port, searchAt ?? new IPEndPoint(IPAddress.Loopback, 9), notice ?? new Notice())).Audio);
         network!.Runtime = game.Runtime;
         _made.Add(network);
         return (game, network);
@@ -85,7 +85,8 @@ public sealed class DesktopNetworkTests : IDisposable
     [Fact]
     public void A_board_hosted_with_open_seats_is_held_with_the_join_code_on_show_until_they_are_joined()
     {
-        var (game, network) = Home();
+        var notice = new Notice();
+        var (game, network) = Home(notice: notice);
         Assert.Null(network.Host(TwoPlayers with { Players = 3 }));
         game.Runtime.LoadScene(3);
         Frame(game, network);
@@ -93,6 +94,7 @@ public sealed class DesktopNetworkTests : IDisposable
 
         Assert.Equal($"Join code {network.Code}: waiting for Player 2 and Player 3…", network.Hosted!.Net.Notice);
         Assert.True(game.Runtime.Held);
+        Assert.Equal(network.Hosted.Net.Notice, notice.Text);
         Assert.False(network.MayPress!(roll));
         double before = game.Runtime.GameTime;
         Frame(game, network);
@@ -107,6 +109,8 @@ public sealed class DesktopNetworkTests : IDisposable
 
         Assert.False(game.Runtime.Held);
         Assert.True(network.MayPress!(roll));
+        // The wait is over: the band no longer says it is on.
+        Assert.Null(notice.Text);
     }
 
     [Fact]

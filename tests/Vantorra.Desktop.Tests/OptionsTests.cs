@@ -67,6 +67,18 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("", null)]
+    [InlineData("--port 5000", 5000)]
+    [InlineData("--join 10.0.0.1 --code K7 --port 65535", 65535)]
+    public void Reads_the_port_the_home_screen_hosts_on(string line, int? port)
+    {
+        var options = Options.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), sceneCount: 5, defaultScene: 0, out string? error);
+
+        Assert.Null(error);
+        Assert.Equal(port, options!.Port);
+    }
+
+    [Theory]
     [InlineData("--search 127.0.0.1", "127.0.0.1:47610")]
     [InlineData("--scene 2 --search [::1]:5000", "[::1]:5000")]
     [InlineData("--join 10.0.0.1 --code K7 --search 10.0.0.255:47611", "10.0.0.255:47611")]
@@ -94,6 +106,10 @@ public class OptionsTests
     [InlineData("--host --scene 2 --code A-B", "--code takes a join code of up to 12 letters and digits")]
     [InlineData("--host --scene 2 --simulate 5", "--simulate plays on no network")]
     [InlineData("--search 127.0.0.1 --scene 2 --simulate 5", "--simulate plays on no network")]
+    [InlineData("--port 0", "--port takes a port from 1 to 65535, not '0'")]
+    [InlineData("--port --scene 2", "--port needs a value")]
+    [InlineData("--port 5000 --host --scene 2", "--port is the home screen's")]
+    [InlineData("--port 5000 --scene 2 --simulate 5", "--simulate plays on no network")]
     [InlineData("--search game.local", "--search takes an IP address or IP:PORT, not 'game.local'")]
     [InlineData("--search 127.0.0.1:0", "--search takes an IP address or IP:PORT")]
     public void Rejects_a_network_mistake_with_a_reason(string line, string reason)
@@ -166,7 +182,7 @@ public class OptionsTests
         Assert.Equal(Options.Usage, lines[0]);
         var named = Options.Usage.Split(' ', '[', ']').Where(word => word.StartsWith("--", StringComparison.Ordinal)).Distinct().ToList();
 
-        Assert.Equal(14, named.Count);
+        Assert.Equal(15, named.Count);
         foreach (string option in named)
             Assert.Single(lines, line => line.TrimStart().Split(", ").Any(name => name.StartsWith(option + " ", StringComparison.Ordinal)));
     }

@@ -15,10 +15,11 @@ public sealed class StateReportTests : IDisposable
     private readonly SceneObject _panel;
     private readonly StateReport _report;
     private readonly StringWriter _warnings = new();
+    private readonly Notice _notice = new();
 
     public StateReportTests()
     {
-        _report = new StateReport(ReportPath, _warnings);
+        _report = new StateReport(ReportPath, _warnings, _notice);
         var die = _scene.Add("Die 1");
         die.Position = new Vector2(7.15f, 8.075f);
         _face = die.Add(new Image(new DieFaceLook(0), Vector2.One, Color.White));
@@ -80,6 +81,24 @@ public sealed class StateReportTests : IDisposable
         // Covered by the veil, the die would not take a press; the veil itself would not act.
         Assert.Null(report.Clickable("Die 1"));
         Assert.Null(report.Clickable("Veil"));
+        Assert.Null(report.Notice);
+    }
+
+    [Fact]
+    public void Reads_back_each_label_and_the_notice_on_one_line()
+    {
+        _scene.Add("Name1").Add(new Label("Zoé\tB\nsecond line", 0.3f, Color.White));
+        _scene.Add("Empty").Add(new Label("", 0.3f, Color.White));
+        _notice.Show("Waiting for Zoé…", 0);
+        Update(frame: 1);
+
+        var report = Report.Read(ReportPath)!;
+        Assert.Equal(new Dictionary<string, string> { ["Name1"] = "Zoé B second line" }, report.Texts);
+        Assert.Equal("Waiting for Zoé…", report.Notice);
+
+        _notice.Clear();
+        Assert.True(Update(frame: 2));
+        Assert.Null(Report.Read(ReportPath)!.Notice);
     }
 
     [Fact]

@@ -137,6 +137,7 @@ public sealed class GameProcess : IDisposable
     private readonly string _folder;
     private readonly string _display;
     private readonly LineSink _errors = new();
+    private readonly LineSink _output = new();
 
     public GameProcess(string display, params string[] args)
     {
@@ -150,15 +151,18 @@ public sealed class GameProcess : IDisposable
         start.ArgumentList.Add("--report");
         start.ArgumentList.Add(ReportPath);
         // A Join panel opened in a test looks for games on loopback only, never on the machine's network.
-        start.ArgumentList.Add("--search");
-        start.ArgumentList.Add("127.0.0.1");
+        if (!args.Contains("--search"))
+        {
+            start.ArgumentList.Add("--search");
+            start.ArgumentList.Add("127.0.0.1");
+        }
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_folder, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache");
         _process = Process.Start(start)!;
         _process.ErrorDataReceived += (_, e) => _errors.Add(e.Data);
-        _process.OutputDataReceived += (_, _) => { };
+        _process.OutputDataReceived += (_, e) => _output.Add(e.Data);
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
     }
@@ -166,6 +170,7 @@ public sealed class GameProcess : IDisposable
     public string ReportPath { get; }
     public string Folder => _folder;
     public string Errors => _errors.Text;
+    public string Output => _output.Text;
     public Process Process => _process;
 
     /// <summary>The game's window, once it is on screen.</summary>

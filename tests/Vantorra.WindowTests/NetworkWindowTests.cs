@@ -119,15 +119,15 @@ public sealed class NetworkWindowTests(XServer x) : IClassFixture<XServer>
     }
 
     /// <summary>The process's window; the two lie one over the other, so each press raises its window first.</summary>
-    private static string Find(GameProcess game, string display) =>
+    internal static string Find(GameProcess game, string display) =>
         Desktop.Run("xdotool", display, TimeSpan.FromSeconds(30), "search", "--sync", "--onlyvisible", "--pid",
             game.Process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
 
-    private static void Raise(string display, string window) =>
+    internal static void Raise(string display, string window) =>
         Desktop.Run("xdotool", display, TimeSpan.FromSeconds(10), "windowraise", window);
 
     /// <summary>The host pauses when its window loses the focus to the other; it goes on from its pause panel.</summary>
-    private static Report GoOn(GameProcess host, string display, string window)
+    internal static Report GoOn(GameProcess host, string display, string window)
     {
         var report = host.WaitFor(_ => true, "the host's report");
         if (report.Buttons.TryGetValue(Resume, out var resume) && resume.Reachable)
@@ -138,7 +138,7 @@ public sealed class NetworkWindowTests(XServer x) : IClassFixture<XServer>
         return report;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;

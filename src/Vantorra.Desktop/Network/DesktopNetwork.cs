@@ -29,6 +29,7 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     private int _answers;
     private IReadOnlyList<FoundGame> _found = [];
     private PendingJoin? _join;
+    private RefusedJoin? _refused;
 
     /// <summary>The audio the runtime plays through: while this machine hosts, each sound also goes to the joined machines.</summary>
     public IAudio Audio => _audio;
@@ -81,6 +82,16 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
         if (Hosted is not null || _join is not null)
             return;
         _join = new PendingJoin(address, Task.Run(() => Resolve(address)), code, [.. names]);
+    }
+
+    /// <summary>A join that ended before the host's match was shown: the next home screen opens the Join panel with it.</summary>
+    public void Refuse(RefusedJoin refused) => _refused = refused;
+
+    public RefusedJoin? TakeRefused()
+    {
+        var refused = _refused;
+        _refused = null;
+        return refused;
     }
 
     /// <summary>The join asked for, taken: the search ends, as the Join panel is left.</summary>

@@ -44,7 +44,7 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, st
             (_named, _names) = (runtime.Scene, names);
             SeatControls.PlayAcrossMachines(runtime.Scene, net.Names);
         }
-        KeepShown(notice, net.Notice, now);
+        notice.Keep(net.Notice, now);
     }
 
     /// <summary>Reads what arrived while the loop waits for its next frame; true when a joined player's press came, which that frame need not wait for.</summary>
@@ -71,15 +71,7 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, st
     public Task Stop()
     {
         runtime.Held = false;
-        if (net.Notice is not null && notice.Text == net.Notice)
-            notice.Clear();
+        notice.Keep(null, 0);
         return Task.Run(net.Dispose);
-    }
-
-    /// <summary>Keeps a lasting text in the notice band, shown again before it would fade.</summary>
-    public static void KeepShown(Notice notice, string? text, double now)
-    {
-        if (text is not null && (notice.Text != text || now - notice.ShownAt > Notice.Seconds / 2))
-            notice.Show(text, now);
     }
 }

@@ -18,6 +18,26 @@ public sealed class Notice
     }
 
     public void Clear() => Text = null;
+
+    private string? _kept;
+
+    /// <summary>
+    /// Keeps a lasting text shown, shown again before it would fade; null ends it, and the band
+    /// empties at once if it still says it, so that nobody reads of a wait that is over.
+    /// </summary>
+    public void Keep(string? text, double now)
+    {
+        if (text is null)
+        {
+            if (_kept is not null && Text == _kept)
+                Clear();
+            _kept = null;
+            return;
+        }
+        _kept = text;
+        if (Text != text || now - ShownAt > Seconds / 2)
+            Show(text, now);
+    }
 }
 
 /// <summary>Developer lines go to standard error, and only when VANTORRA_DEVLOG=1.</summary>

@@ -7,7 +7,7 @@ namespace Vantorra.Desktop;
 public sealed record Options
 {
     public const string Usage =
-        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--frame-times PATH] [--seed N] [--simulate MATCHES] [--host [PORT] --scene N [--code CODE]] [--join ADDRESS[:PORT] --code CODE] [--search IP[:PORT]] [--help] [--version]";
+        "usage: vantorra [--scene N] [--screenshot PATH [--after SECONDS]] [--quit-after SECONDS] [--report PATH] [--frame-times PATH] [--seed N] [--simulate MATCHES] [--host [PORT] --scene N [--code CODE]] [--join ADDRESS[:PORT] --code CODE] [--port PORT] [--search IP[:PORT]] [--help] [--version]";
 
     /// <summary>What each scene number starts.</summary>
     public const string SceneNames = "0 the home screen, 1 against the computer, 2 to 4 that many players";
@@ -25,6 +25,7 @@ public sealed record Options
           --host [PORT]         host the --scene board (2 to 4) on the network, on PORT (default 47610); seat 1 is played here, the others are open
           --code CODE           the join code of the game hosted (made up and printed when not given) or joined
           --join ADDRESS[:PORT] join the game hosted at ADDRESS (a name, an IPv4 or an [IPv6] address) with its --code
+          --port PORT           the port the home screen's Host listens on (default 47610)
           --search IP[:PORT]    where the Join panel looks for games (default: the local network's broadcast address, port 47610)
           --simulate MATCHES    play that many matches (up to 1000000) of the --scene board (1 to 4) with no window, every press at once, and print the figures
           -h, --help            print this help and leave
@@ -50,6 +51,8 @@ public sealed record Options
     public int? HostPort { get; init; }
     /// <summary>The address of the host to join, as given; null when not joining.</summary>
     public string? JoinAddress { get; init; }
+    /// <summary>The port the home screen's Host listens on; null for the default.</summary>
+    public int? Port { get; init; }
     /// <summary>The join code of the game hosted or joined.</summary>
     public string? Code { get; init; }
     /// <summary>Where the search for games asks; null for the local network's broadcast address.</summary>
@@ -60,7 +63,7 @@ public sealed record Options
     public bool Version { get; init; }
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--frame-times", "--seed", "--simulate", "--code", "--join", "--search"];
+    private static readonly string[] Valued = ["--scene", "--screenshot", "--after", "--quit-after", "--report", "--frame-times", "--seed", "--simulate", "--code", "--join", "--port", "--search"];
     /// <summary>The option whose value may be left out.</summary>
     private const string HostName = "--host";
     private static readonly string[] Helps = ["--help", "-h"];
@@ -155,6 +158,11 @@ public sealed record Options
                         return Fail($"--join takes ADDRESS or ADDRESS:PORT, not '{Printable.Of(value)}'", out error);
                     options = options with { JoinAddress = value };
                     break;
+                case "--port":
+                    if (!TryPort(value, out int panelPort))
+                        return Fail($"--port takes a port from 1 to 65535, not '{Printable.Of(value)}'", out error);
+                    options = options with { Port = panelPort };
+                    break;
                 case "--search":
                     // An address, not a name: a name's lookup could hold up the frame that opens the Join panel.
                     if (!TryAddress(value, out string searched, out int searchPort) || !IPAddress.TryParse(searched, out var searchIp))
@@ -190,6 +198,8 @@ public sealed record Options
     {
         if (options.HostPort is not null && options.JoinAddress is not null)
             return "--host and --join do not go together";
+        if (options.HostPort is not null && options.Port is not null)
+            return "--port is the home screen's: --host takes its own port";
         if (options.HostPort is not null && (!given.Contains("--scene") || options.Scene < 2))
             return $"--host plays a board of 2 to {sceneCount - 1} players: give it --scene 2 to {sceneCount - 1}";
         if (options.JoinAddress is not null && given.Contains("--scene"))
@@ -198,8 +208,8 @@ public sealed record Options
             return "--join needs the host's --code";
         if (options.Code is not null && options.HostPort is null && options.JoinAddress is null)
             return "--code belongs to --host or --join";
-        if (options.Simulate is not null && (options.HostPort is not null || options.JoinAddress is not null || options.SearchAt is not null))
-            return "--simulate plays on no network: --host, --join and --search do not go with it";
+        if (options.Simulate is not null && (options.HostPort is not null || options.JoinAddress is not null || options.Port is not null || options.SearchAt is not null))
+            return "--simulate plays on no network: --host, --join, --port and --search do not go with it";
         return null;
     }
 

@@ -14,14 +14,17 @@ namespace Vantorra.Desktop;
 /// button	NAME	interactable=1	reachable=1	x=13.20	y=7.50	w=1.00	h=1.00
 /// die	NAME	4
 /// token	NAME	x=2.15	y=6.34	order=2	scale=0.80
+/// text	NAME	PLAYER 1
+/// notice	Join code K7M2Q: waiting for PLAYER 2…
 /// </code>
 /// One line per active control (its world centre and size; reachable means a press at its centre
-/// reaches it), per active die face and per token (where it stands, its sorting order and size). The file is replaced atomically and only when something
+/// reaches it), per active die face, per token (where it stands, its sorting order and size), per
+/// active label with a text (its line breaks and tabs as blanks), and the notice band's text while it shows. The file is replaced atomically and only when something
 /// other than the frame count changed; the frame line tells when the state was first seen. The allocated line counts the bytes
 /// the game's thread allocated so far, the report's own writing left out; a change of that count alone is written at most once a second. When the file
 /// cannot be written any more, one warning says so and reporting stops; the game plays on.
 /// </summary>
-public sealed class StateReport(string path, TextWriter warnings)
+public sealed class StateReport(string path, TextWriter warnings, Notice? notice = null)
 {
     private char[] _text = new char[4096];
     private char[] _last = [];
@@ -93,6 +96,20 @@ public sealed class StateReport(string path, TextWriter warnings)
                 Append(part.Owner.LocalScale.X);
                 Append('\n');
             }
+            if (part.Label is { Text.Length: > 0 } label)
+            {
+                Append("text\t");
+                Append(part.Owner.Name);
+                Append('\t');
+                AppendOneLine(label.Text);
+                Append('\n');
+            }
+        }
+        if (notice?.Text is { } shown)
+        {
+            Append("notice\t");
+            AppendOneLine(shown);
+            Append('\n');
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _ownBytes;
         bool allocationNews = allocated != _writtenBytes && frame - _writtenFrame >= AllocationFrames;
@@ -160,6 +177,18 @@ public sealed class StateReport(string path, TextWriter warnings)
         Reserve(s.Length);
         s.CopyTo(0, _text, _length, s.Length);
         _length += s.Length;
+    }
+
+    /// <summary>A text on one line of the report: its line breaks and tabs become blanks.</summary>
+    private void AppendOneLine(string s)
+    {
+        int start = _length;
+        Append(s);
+        foreach (ref char c in _text.AsSpan(start, s.Length))
+        {
+            if (c is '\n' or '\r' or '\t')
+                c = ' ';
+        }
     }
 
     private void Append(int n)

@@ -22,6 +22,8 @@ public sealed class Homecontroller : Controller
     {
         // A board's game speed does not carry over: the home screen always runs at normal speed.
         TimeScale = 1;
+        if (Find<NetworkPanel>().Joinagain())
+            return;
         StartRoutine(Taptoplay());
     }
 

@@ -155,6 +155,23 @@ public sealed class NetworkPanel : Controller
             address.SetText(game.Address);
     }
 
+    /// <summary>
+    /// Past the start prompt, straight to the Join panel as it was when a join was refused, with
+    /// the reason; false when no join was refused.
+    /// </summary>
+    public bool Joinagain()
+    {
+        if (Network?.TakeRefused() is not { } refused)
+            return false;
+        Find<Homecontroller>().Taptoplay1();
+        Opennetwork();
+        Joingame();
+        address.SetText(refused.Address);
+        code.SetText(refused.Code);
+        joinreason.Text = refused.Reason;
+        return true;
+    }
+
     /// <summary>Asks to join the game at the address typed, with the code and the name typed.</summary>
     public void Joinnow()
     {
@@ -167,6 +184,7 @@ public sealed class NetworkPanel : Controller
             return;
         }
         _joining = true;
+        joinreason.Text = "";
         network.Searching = false;
         network.Join(at, code.Text, [SeatNames.Keep(Settings, 1, joinname)]);
     }

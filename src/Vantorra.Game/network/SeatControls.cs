@@ -23,8 +23,17 @@ public static class SeatControls
         return 0;
     }
 
+    /// <summary>The controls that take the players home: on a joined machine they leave the match.</summary>
+    private static readonly HashSet<string> GoHome = new(StringComparer.Ordinal) { "HomeButton", "PauseHomeButton" };
+
+    /// <summary>Whether a press on the control, on a joined machine, leaves the match there rather than asking the host.</summary>
+    public static bool LeavesMatch(Button control) => GoHome.Contains(control.Owner.Name);
+
     /// <summary>Whether a control of no seat belongs to every player, on any machine.</summary>
     public static bool OpenToAll(Button control) => Everyone.Contains(control.Owner.Name);
+
+    /// <summary>What a seat's card says while it is that seat's turn, in a match every machine shows alike: "YOUR TURN" would speak to everyone.</summary>
+    public const string ToPlay = "TO PLAY";
 
     /// <summary>Shows each seat's player name on its card, in place of "PLAYER N", and counts the match as one played across machines.</summary>
     public static void PlayAcrossMachines(Scene scene, IReadOnlyDictionary<int, string> names)
@@ -33,6 +42,8 @@ public static class SeatControls
             return;
         scene.Find<Scorekeeper>().onnetwork = true;
         ShowNames(scene, names);
+        foreach (var dice in Seats(scene))
+            scene.FindObject($"YourTurn{dice.Rules.Seat}").Get<Label>().Text = ToPlay;
     }
 
     /// <summary>Shows each seat's player name on its card, in place of "PLAYER N"; a seat without one keeps what its card shows.</summary>

@@ -34,6 +34,15 @@ public class NetworkPanelTests
         }
 
         public IReadOnlyList<FoundGame> Found => Games;
+
+        public RefusedJoin? Refused { get; set; }
+
+        public RefusedJoin? TakeRefused()
+        {
+            var refused = Refused;
+            Refused = null;
+            return refused;
+        }
     }
 
     private readonly FakeNetwork _network = new();
@@ -171,6 +180,37 @@ public class NetworkPanelTests
         Assert.Equal(("[::1]:4000", "Ann"), (_network.Joined[1].Address, _network.Joined[1].Names.Single()));
         Assert.False(_network.Searching);
     }
+
+    /// <summary>A join refused before the match showed (a code mistyped) comes back to the Join panel as it was, with the reason, once.</summary>
+    [Fact]
+    public void A_refused_join_opens_the_join_panel_again_with_what_was_typed_and_why()
+    {
+        _settings.SetText(StoredKeys.NameOf(1), "Bo");
+        _network.Refused = new RefusedJoin("127.0.0.1:5000", "k7m2", "That join code is not this game's.");
+        _game.Runtime.LoadScene(Changingscene.HomeScene);
+        _game.Frames(2);
+
+        Assert.True(Shown("JoinPanel"));
+        Assert.False(Shown("StartScreen"));
+        Assert.Equal("That join code is not this game's.", Text("JoinReason"));
+        Assert.Equal(("127.0.0.1:5000", "K7M2", "Bo"), (Field("JoinAddress"), Field("JoinCode"), Field("JoinName")));
+        Assert.True(_network.Searching);
+        // Asked again, the panel no longer says why the last join failed.
+        Tap("JoinNowButton");
+        Assert.Equal(("127.0.0.1:5000", "K7M2", ""), (_network.Joined[0].Address, _network.Joined[0].Code, Text("JoinReason")));
+        // Still shown once the start prompt's wait would have ended, and one panel back is the network's choice.
+        _game.Seconds(Homecontroller.PromptDelaySeconds + 0.5);
+        Assert.False(Shown("StartScreen") || Shown("StartTap"));
+        _game.PressBack();
+        Assert.True(Shown("NetworkChoicePanel"));
+
+        _game.Runtime.LoadScene(Changingscene.HomeScene);
+        _game.Frame();
+        Assert.True(Shown("StartScreen"));
+        Assert.False(Shown("JoinPanel"));
+    }
+
+    private string Field(string name) => _game.Scene.FindObject(name).Get<TextField>().Text;
 
     /// <summary>With the quit question over a network panel, Esc answers no and the panel stays; each further press steps back one panel.</summary>
     [Fact]

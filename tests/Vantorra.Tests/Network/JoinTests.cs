@@ -22,6 +22,8 @@ public class JoinTests
         Vantorra.Game.Network.SeatControls.PlayAcrossMachines(lan.Game.Scene, lan.Host.Names);
         lan.Until(() => lan.Shows(bea) && lan.Shows(anon));
         Assert.Equal(["Ada", "Bea", "Player 3"], [.. Enumerable.Range(1, 3).Select(s => anon.Shown($"Name{s}").Get<Vantorra.Engine.Label>().Text)]);
+        // The turn tag speaks to every machine alike.
+        Assert.Equal(Vantorra.Game.Network.SeatControls.ToPlay, anon.Shown("YourTurn1").Get<Vantorra.Engine.Label>().Text);
     }
 
     [Theory]
