@@ -22,11 +22,7 @@ internal sealed class GameLoop(
 
     private readonly FrameInput _input = new();
     private readonly KeyboardFocus _focus = new();
-    // A software renderer pays for every pixel: there, shapes that merely move are shown at half
-    // rate, and slow motion at a third, which still moves it by about a pixel a frame.
-    private static readonly bool Software = Graphics.IsSoftware();
-    private readonly MotionRate _fast = new(Software ? 1.0 / 30 : 0);
-    private readonly MotionRate _slow = new(Software ? 1.0 / 20 : 0);
+    private readonly MotionRates _motion = new();
     private readonly FramePacer _pacer = new(FrameRate(), RestingRate);
     // A hosted match acts on a joined player's press as it comes, not at the next frame's time.
     private readonly Func<bool>? _pressArrived = network is null ? null : network.PressArrived;
@@ -140,11 +136,10 @@ internal sealed class GameLoop(
     private Region Draw(Button? hovered, Button? focused, Button? pressed, double now)
     {
         bool takeShot = ScreenshotDue(now);
-        var drawn = renderer.DrawCanvas(hovered, focused, runtime.GameTime, now, force: takeShot, _fast.Due(runtime.GameTime, now), _slow.Due(runtime.GameTime, now), pressed);
+        var drawn = renderer.DrawCanvas(hovered, focused, runtime.GameTime, now, force: takeShot, _motion.FastDue(runtime.GameTime, now), _motion.SlowDue(runtime.GameTime, now), pressed);
         if (!drawn.IsEmpty)
         {
-            _fast.Drawn(runtime.GameTime, now);
-            _slow.Drawn(runtime.GameTime, now);
+            _motion.Drawn(runtime.GameTime, now);
         }
         if (takeShot)
         {

@@ -20,6 +20,7 @@ internal sealed class JoinLoop(
     private const double EndShownSeconds = 3;
     private readonly FrameInput _input = new();
     private readonly FramePacer _pacer = new(60, 60);
+    private readonly MotionRates _motion = new();
     private Task<IPEndPoint?>? _looking = join.Found;
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private long _frames;
@@ -149,7 +150,10 @@ internal sealed class JoinLoop(
             renderer.SceneLoaded();
         order.Refresh(scene, now);
         bool takeShot = _screenshotDue && now >= options.ScreenshotAfter;
-        var drawn = renderer.DrawCanvas(null, null, now, now, force: takeShot, fastDue: true, slowDue: true);
+        // The host's scene moves on this machine's clock, at the same rates as on the host.
+        var drawn = renderer.DrawCanvas(null, null, now, now, force: takeShot, _motion.FastDue(now, now), _motion.SlowDue(now, now));
+        if (!drawn.IsEmpty)
+            _motion.Drawn(now, now);
         if (takeShot)
         {
             _screenshotDue = false;
