@@ -262,6 +262,34 @@ public sealed class GameProcess : IDisposable
     public void Key(string key, int delayMs = 60) =>
         Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(10), "key", "--delay", delayMs.ToString(CultureInfo.InvariantCulture), key);
 
+    /// <summary>
+    /// Types into the focused field with real key events until its label shows the text, the caret
+    /// after it. For a letter its keyboard lacks, such as é, xdotool maps a spare key to it for the
+    /// moment of the press, and now and then the window reads that press before it hears of the
+    /// new mapping, and the letter is lost; the field is then erased and typed again. A field that
+    /// shows what it takes in capitals matches in any case.
+    /// </summary>
+    public Report Type(string field, string text, int delayMs = 60)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Desktop.Run("xdotool", _display, TimeSpan.FromSeconds(20), "type", "--delay", delayMs.ToString(CultureInfo.InvariantCulture), text);
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            Report? last = null;
+            while (DateTime.UtcNow < deadline)
+            {
+                last = Report.Read(ReportPath) ?? last;
+                if (last is not null && string.Equals(last.Text(field), text + "|", StringComparison.OrdinalIgnoreCase))
+                    return last;
+                Thread.Sleep(50);
+            }
+            if (attempt == 3)
+                Assert.Fail($"'{text}' typed three times, the field {field} shows '{last?.Text(field)}'");
+            for (int i = 0; i < (last?.Text(field).Length ?? 0); i++)
+                Key("BackSpace", 30);
+        }
+    }
+
     public bool WaitForExit(TimeSpan limit) => _process.WaitForExit(limit);
 
     public void Dispose()

@@ -27,7 +27,7 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         // The host: two players, seat 2 open, seat 1 named.
         var report = Through(host, display, hostWindow, ("StartTap", "NetworkButton"), ("NetworkButton", "HostButton"), ("HostButton", "HostStartButton"));
         Assert.Equal("OPEN", report.Text("HostSeat2Place"));
-        Type(host, display, hostWindow, report.Buttons["HostName1"], "Zoé");
+        Type(host, display, hostWindow, report, "HostName1", "Zoé");
         host.WaitFor(r => r.Text("HostName1").StartsWith("Zoé", StringComparison.Ordinal), "the name typed");
         host.Press(hostWindow, report.Buttons["HostStartButton"], r => r.Scene == 2, "the host's board");
         string code = CodeIn(host);
@@ -39,9 +39,9 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         report = Through(joiner, display, joinWindow, ("StartTap", "NetworkButton"), ("NetworkButton", "JoinButton"), ("JoinButton", "JoinNowButton"));
         report = joiner.WaitFor(r => r.Clickable("JoinFound1") is not null && r.Text("JoinFound1").StartsWith("Zoé", StringComparison.Ordinal), "the hosted game among the games found");
         report = joiner.Press(joinWindow, report.Buttons["JoinFound1"], r => r.Text("JoinAddress") == $"127.0.0.1:{port}", "the found game's address");
-        Type(joiner, display, joinWindow, report.Buttons["JoinName"], "Bo");
+        Type(joiner, display, joinWindow, report, "JoinName", "Bo");
         // A code mistyped is refused; the Join panel comes back with the address, the code and why.
-        Type(joiner, display, joinWindow, report.Buttons["JoinCode"], "nope");
+        Type(joiner, display, joinWindow, report, "JoinCode", "nope");
         joiner.Press(joinWindow, report.Buttons["JoinNowButton"], r => r.Text("JoinReason") == "That join code is not this game's." && r.Notice is null && r.Clickable("JoinNowButton") is not null, "the refusal on the Join panel");
         report = joiner.WaitFor(r => r.Text("JoinAddress") == $"127.0.0.1:{port}" && r.Text("JoinCode") == "NOPE" && r.Text("JoinName") == "Bo", "what was typed, kept");
         Focus(joiner, display, joinWindow, report.Buttons["JoinCode"]);
@@ -99,7 +99,7 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
         Assert.Equal("Bo", report.Text("JoinName"));
         report = joiner.WaitFor(r => r.Clickable("JoinFound1") is not null, "the hosted game found again");
         joiner.Press(window, report.Buttons["JoinFound1"], r => r.Text("JoinAddress") == $"127.0.0.1:{port}", "the found game's address");
-        Type(joiner, display, window, report.Buttons["JoinCode"], code);
+        Type(joiner, display, window, report, "JoinCode", code);
         joiner.Press(window, report.Buttons["JoinNowButton"], r => r.Scene == 2 && r.Text("Name2") == "Bo", "the host's board again");
         host.WaitFor(r => r.Notice is null, "the host's match to go on");
     }
@@ -124,10 +124,10 @@ public sealed partial class NetworkPanelsTests(XServer x) : IClassFixture<XServe
     }
 
     /// <summary>Types into a field with real key events.</summary>
-    private static void Type(GameProcess game, string display, string window, Report.Control field, string text)
+    private static void Type(GameProcess game, string display, string window, Report report, string field, string text)
     {
-        Focus(game, display, window, field);
-        Desktop.Run("xdotool", display, TimeSpan.FromSeconds(20), "type", "--delay", "60", text);
+        Focus(game, display, window, report.Buttons[field]);
+        game.Type(field, text);
     }
 
     /// <summary>The join code the host printed once it hosted.</summary>

@@ -28,7 +28,7 @@ public sealed class TypingTests(XServer x) : IClassFixture<XServer>
         // A quick click, down and up within a frame, gives the field the focus as well.
         game.Click(window, report.Buttons["NameField1"], holdMs: null);
         Thread.Sleep(300);
-        Desktop.Run("xdotool", x.Require(), TimeSpan.FromSeconds(20), "type", "--delay", "80", "Zoé B");
+        game.Type("NameField1", "Zoé B", delayMs: 80);
         game.Key("BackSpace");
         Desktop.Run("xdotool", x.Require(), TimeSpan.FromSeconds(20), "type", "--delay", "80", "x");
         Thread.Sleep(500);
