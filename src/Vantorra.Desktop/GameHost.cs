@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 using Raylib_cs;
 using Vantorra.Engine;
 using Vantorra.Engine.Replication;
@@ -52,23 +53,15 @@ public static class GameHost
         }
 
         var compose = ComposeTable.Skip();
-        // Found out before the window opens rather than after a match in it, on a spare core.
-        var problem = Task.Run(() => WhyNotStart(options));
         NativeHeap.ReturnLargeBuffers();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The clock starts with the first frame; the services read it only when a player acts.
         var clock = new Stopwatch();
         double Now() => clock.Elapsed.TotalSeconds;
         var notice = new Notice();
-        // What needs no window is made while the window opens: the icon, the glyphs, the sounds and
-        // the first scene, the board pictures kept from before, the server's press records, and the
-        // code the first frame runs, compiled.
-        var icon = Task.Run(WindowIcon.Draw);
-        var glyphs = Task.Run(TextPainter.Rasterise);
-        var presses = Task.Run(ServerPresses.Open);
-        _ = Task.Run(FirstFrameCode.Compile);
-        using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
-        if (problem.Result is { } why)
+        using var work = WindowlessWork.Begin();
+        // Found out before the window opens rather than after a match in it.
+        if (WhyNotStart(options) is { } why)
         {
             Console.Error.WriteLine(why.Message);
             return why.ExitCode;
@@ -88,7 +81,7 @@ public static class GameHost
         var (audio, runtime, sender) = game.Result;
         var held = Hold(runtime);
         using (audio)
-        using (var server = presses.Result)
+        using (var server = work.Presses.Result)
         {
             // The threads that read the environment, for sound and for the server's presses, are done.
             compose.Restore();
@@ -96,9 +89,9 @@ public static class GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             try
             {
-                using var text = new TextPainter(glyphs.Result);
+                using var text = new TextPainter(work.Glyphs.Result);
                 var order = new DrawOrder();
-                using var renderer = new SceneRenderer(order, text, notice, boards);
+                using var renderer = new SceneRenderer(order, text, notice, work.Boards);
                 var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error) : null;
                 // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
@@ -112,7 +105,7 @@ public static class GameHost
                     if (windowDone)
                         return exposure;
                     windowDone = true;
-                    WindowIcon.Set(icon.Result);
+                    WindowIcon.Set(work.Icon.Result);
                     exposure = WindowExposure.Open();
                     screen.Watch(exposure);
                     return exposure;
@@ -120,11 +113,8 @@ public static class GameHost
                 if (join is not null)
                 {
                     AfterFirstFrame();
-                    using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
-                    joiner.Join(join, options.Code!, GameVersion.Number, [null]);
-                    var joined = new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, Now, OpenTexts());
-                    if (joined.Run())
-                        return joined.ScreenshotFailed ? CannotWrite : Done;
+                    if (PlayJoined(join, options, scenes, audio, order, renderer, screen, report, server, notice, Now) is { } exitCode)
+                        return exitCode;
                     // The match is over for this machine: it goes on at the home screen, on its own.
                     options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
                     runtime = MakeRuntime(options, scenes, notice, Now, audio);
@@ -145,17 +135,39 @@ public static class GameHost
     }
 
     /// <summary>
+    /// Plays the match joined at the address in the window; returns the exit code when the window
+    /// closed, null when the match is over for this machine. A method of its own, so that the network's
+    /// code is loaded only on a machine that joins.
+    /// </summary>
+    private static int? PlayJoined(IPEndPoint host, Options options, ISceneLibrary scenes, SoundBank audio, DrawOrder order, SceneRenderer renderer,
+        WindowScreen screen, StateReport? report, ServerPresses? server, Notice notice, Func<double> now)
+    {
+        using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
+        joiner.Join(host, options.Code!, GameVersion.Number, [null]);
+        var joined = new JoinLoop(options, joiner, order, renderer, screen, report, server, notice, now, OpenTexts());
+        if (joined.Run())
+            return joined.ScreenshotFailed ? CannotWrite : Done;
+        return null;
+    }
+
+    /// <summary>
     /// The sounds and, unless this machine joins another's match, the runtime with its first scene
     /// built, with the replication of its scene when it hosts; none of it needs the window.
     /// </summary>
-    private static (SoundBank Audio, Runtime? Runtime, SceneSender? Sender) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
+    private static Started Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
         if (options.JoinAddress is not null)
-            return (audio, null, null);
+            return new Started(audio, null, null);
         var sender = options.HostPort is null ? null : new SceneSender(HostedPlay.Sounds, audio);
-        return (audio, MakeRuntime(options, scenes, notice, now, sender?.Audio ?? audio), sender);
+        return new Started(audio, MakeRuntime(options, scenes, notice, now, sender?.Audio ?? audio), sender);
     }
+
+    /// <summary>
+    /// What <see cref="Start"/> made. A class rather than a tuple: the framework's generic code for a
+    /// task of a class is precompiled, for a task of a tuple it is compiled while the window waits.
+    /// </summary>
+    private sealed record Started(SoundBank Audio, Runtime? Runtime, SceneSender? Sender);
 
     /// <summary>From now on the runtime's settings file is saved once a frame's picture is out, not in the middle of the frame.</summary>
     private static FileSettings? Hold(Runtime? runtime)
