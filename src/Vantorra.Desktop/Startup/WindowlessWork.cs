@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Vantorra.Desktop;
 
 /// <summary>
-/// What the first frame needs and the window does not, made on other cores while the display is
-/// checked and the window opens: the icon, the glyphs, the server's press records, the board
+/// What the window needs once it is open and not to open, made on other cores while the display
+/// is checked and the window opens: the icon, the glyphs, the server's press records, the board
 /// picture kept from before, and the code the first frame runs, compiled. A thread of its own sets
 /// it going, since the thread pool's first task costs several milliseconds to start, which the
 /// window's opening need not wait for.
