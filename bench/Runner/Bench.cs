@@ -44,16 +44,50 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
 
     private string GameDll => builds.GameDll;
     private string FloorDll => builds.FloorDll;
-    // One cache for every run, as on a player's machine: the warm-up fills whatever the game keeps there.
+    // One cache for every run of the game and the floors, as on a player's machine: the warm-up
+    // fills whatever they keep there, the game its board pictures and the OpenGL driver its shaders.
     private string Cache => Path.Combine(_folder, "cache");
+    // Warm-up rounds at most, should the cache never settle.
+    private const int MostWarmUps = 10;
 
-    /// <summary>A first run of each program, unmeasured, so that every measured one finds the files in the system's cache.</summary>
+    /// <summary>
+    /// Unmeasured starts of each program until a round of them adds nothing to the cache, so that
+    /// every measured run finds the files in the system's cache and in the one they share. Mesa's
+    /// software renderer keeps a few of its shaders for textured drawing under keys that differ from
+    /// start to start, so the cache takes several starts to fill.
+    /// </summary>
     public void WarmUp()
     {
-        var values = new Dictionary<string, double>();
-        Floor("clear", values);
-        using var game = Game(values, "warm", "--scene", "2");
+        int kept;
+        int rounds = 0;
+        do
+        {
+            kept = CachedFiles();
+            WarmUpRound();
+        }
+        while (CachedFiles() != kept && ++rounds < MostWarmUps);
     }
+
+    private void WarmUpRound()
+    {
+        foreach (string mode in (string[])["clear", "blit"])
+        {
+            using var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), Cache, mode);
+            Subject.WaitForFirstFrames([floor]);
+            Thread.Sleep(TimeSpan.FromSeconds(WarmUpSettle));
+        }
+        foreach (string scene in (string[])["0", "2", "4"])
+        {
+            using var game = Subject.Game(GameDll, server.Display, RunFolder(), Cache, "--scene", scene);
+            Subject.WaitForFirstFrames([game]);
+            Thread.Sleep(TimeSpan.FromSeconds(WarmUpSettle));
+        }
+    }
+
+    // Time a warm-up start runs after its first frame, for what its first frames keep to be written.
+    private const double WarmUpSettle = 0.5;
+
+    private int CachedFiles() => Directory.Exists(Cache) ? Directory.EnumerateFiles(Cache, "*", SearchOption.AllDirectories).Count() : 0;
 
     public void Round(bool gameFirst)
     {
@@ -89,7 +123,7 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
     /// <summary>A floor: its first frame, its CPU and its peak memory.</summary>
     private void Floor(string mode, Dictionary<string, double> values)
     {
-        using var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), mode);
+        using var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), Cache, mode);
         Subject.WaitForFirstFrames([floor]);
         values[$"{mode}.start"] = floor.FirstFrame!.Value;
         Thread.Sleep(TimeSpan.FromSeconds(Settle));
@@ -103,7 +137,7 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
     /// <summary>The floor that changes its colour with every press, pressed in its middle.</summary>
     private void FloorPresses()
     {
-        using var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), "press");
+        using var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), Cache, "press");
         Subject.WaitForFirstFrames([floor]);
         Thread.Sleep(TimeSpan.FromSeconds(Settle));
         PressToPixels(640, 360, 640, 360, _floorPresses);
@@ -311,7 +345,7 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
             ["--scene", "4", "--seed", "1", "--frame-times", gameTimes]))
             Paced(game, total);
         string floorTimes = Path.Combine(RunFolder(), "floor-frames.txt");
-        using (var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), "blit", floorTimes))
+        using (var floor = Subject.Floor(FloorDll, server.Display, RunFolder(), Cache, "blit", floorTimes))
             Paced(floor, total);
         return new PacingFigures(Intervals(gameTimes, total), Intervals(floorTimes, total));
     }

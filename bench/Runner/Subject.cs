@@ -58,11 +58,12 @@ internal sealed class Subject : IDisposable
         return new Subject(program, display, report, environment, [.. args, "--report", report]);
     }
 
-    /// <summary>A floor in one of its modes; it writes the time of every frame to <paramref name="frameTimes"/> when given.</summary>
-    public static Subject Floor(string program, string display, string folder, string mode, string? frameTimes = null)
+    /// <summary>A floor in one of its modes, with its cache in the given folder; it writes the time of every frame to <paramref name="frameTimes"/> when given.</summary>
+    public static Subject Floor(string program, string display, string folder, string cache, string mode, string? frameTimes = null)
     {
         string marker = Path.Combine(folder, $"{mode}-first-frame");
-        return new Subject(program, display, marker, new Dictionary<string, string>(), frameTimes is null ? [mode, marker] : [mode, marker, frameTimes]);
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+        return new Subject(program, display, marker, environment, frameTimes is null ? [mode, marker] : [mode, marker, frameTimes]);
     }
 
     /// <summary>Waits until every subject has shown its first frame.</summary>

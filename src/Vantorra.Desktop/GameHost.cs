@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using Vantorra.Engine;
 using Vantorra.Game;
-using Vantorra.Network;
 using Vantorra.Game.Simulation;
 
 namespace Vantorra.Desktop;
@@ -52,23 +51,15 @@ public static class GameHost
         }
 
         var compose = ComposeTable.Skip();
-        // Found out before the window opens rather than after a match in it, on a spare core.
-        var problem = Task.Run(() => WhyNotStart(options));
         NativeHeap.ReturnLargeBuffers();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The clock starts with the first frame; the services read it only when a player acts.
         var clock = new Stopwatch();
         double Now() => clock.Elapsed.TotalSeconds;
         var notice = new Notice();
-        // What needs no window is made while the window opens: the icon, the glyphs, the sounds and
-        // the first scene, the board pictures kept from before, the server's press records, and the
-        // code the first frame runs, compiled.
-        var icon = Task.Run(WindowIcon.Draw);
-        var glyphs = Task.Run(TextPainter.Rasterise);
-        var presses = Task.Run(ServerPresses.Open);
-        _ = Task.Run(FirstFrameCode.Compile);
-        using var boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
-        if (problem.Result is { } why)
+        using var work = WindowlessWork.Begin();
+        // Found out before the window opens rather than after a match in it.
+        if (WhyNotStart(options) is { } why)
         {
             Console.Error.WriteLine(why.Message);
             return why.ExitCode;
@@ -89,7 +80,7 @@ public static class GameHost
         var held = Hold(runtime);
         using (audio)
         using (network)
-        using (var server = presses.Result)
+        using (var server = work.Presses.Result)
         {
             // The threads that read the environment, for sound and for the server's presses, are done.
             compose.Restore();
@@ -97,9 +88,9 @@ public static class GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             try
             {
-                using var text = new TextPainter(glyphs.Result);
+                using var text = new TextPainter(work.Glyphs.Result);
                 var order = new DrawOrder();
-                using var renderer = new SceneRenderer(order, text, notice, boards);
+                using var renderer = new SceneRenderer(order, text, notice, work.Boards);
                 var report = options.ReportPath is { } reportPath ? new StateReport(reportPath, Console.Error, notice) : null;
                 // A software renderer pays for every pixel: there, only the part of the window that changed is shown again.
                 using var screen = new WindowScreen(Graphics.IsSoftware() ? SubBufferCopy.Open() : null);
@@ -114,7 +105,7 @@ public static class GameHost
                     if (windowDone)
                         return exposure;
                     windowDone = true;
-                    WindowIcon.Set(icon.Result);
+                    WindowIcon.Set(work.Icon.Result);
                     exposure = WindowExposure.Open();
                     screen.Watch(exposure);
                     return exposure;
@@ -123,7 +114,7 @@ public static class GameHost
                     network.Join(join.ToString(), options.Code!, [null]);
                 // --host plays seat 1 here and leaves the others open, as the home screen's Host would.
                 var hosting = new NetworkHosting(options.Scene, new HashSet<int> { 1 }, new Dictionary<int, string>());
-                if (options.HostPort is not null && network.Host(hosting, options.Code ?? Protocol.NewCode()) is { } notHosted)
+                if (options.HostPort is not null && network.Host(hosting, options.Code) is { } notHosted)
                 {
                     Console.Error.WriteLine($"vantorra: cannot host: {notHosted}");
                     return Unavailable;
@@ -133,21 +124,12 @@ public static class GameHost
                     if (network.TakeJoin() is { } asked)
                     {
                         AfterFirstFrame();
-                        using var joiner = new NetJoiner(scenes, HostedPlay.Sounds, audio);
-                        var joined = new JoinLoop(options, joiner, asked, order, renderer, screen, report, server, notice, Now, OpenTexts());
-                        if (joined.Run())
-                            return joined.ScreenshotFailed ? CannotWrite : Done;
+                        var joined = new JoinedPlay(scenes, audio, order, renderer, screen, report, server, notice, Now);
+                        if (joined.Play(options, asked, network, OpenTexts()) is { } joinedExit)
+                            return joinedExit;
                         // The match is over for this machine: it goes on at a fresh home screen, on its own, told why.
                         held?.SaveHeld();
                         options = options with { JoinAddress = null, Code = null, Scene = Changingscene.HomeScene };
-                        // A join refused before the match showed opens the Join panel again, as it was, with the reason on it.
-                        if (joined.Ended is { } reason && !joined.Shown)
-                        {
-                            network.Refuse(new RefusedJoin(asked.Address, asked.Code, Printable.Of(reason)));
-                            notice.Keep(null, Now());
-                        }
-                        else if (joined.Ended is { } ended)
-                            notice.Show(Printable.Of(ended), Now());
                         runtime = MakeRuntime(options, scenes, notice, Now, network);
                         held = Hold(runtime);
                     }
@@ -168,12 +150,18 @@ public static class GameHost
     /// The sounds, the network play around them and, unless this machine joins another's match,
     /// the runtime with its first scene built; none of it needs the window.
     /// </summary>
-    private static (SoundBank Audio, DesktopNetwork Network, Runtime? Runtime) Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
+    private static Started Start(Options options, ISceneLibrary scenes, Notice notice, Func<double> now)
     {
         var audio = new SoundBank();
-        var network = new DesktopNetwork(audio, options.HostPort ?? options.Port ?? Protocol.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
-        return (audio, network, options.JoinAddress is null ? MakeRuntime(options, scenes, notice, now, network) : null);
+        var network = new DesktopNetwork(audio, options.HostPort ?? options.Port ?? DesktopNetwork.DefaultPort, options.SearchAt ?? DesktopNetwork.Everyone, notice);
+        return new Started(audio, network, options.JoinAddress is null ? MakeRuntime(options, scenes, notice, now, network) : null);
     }
+
+    /// <summary>
+    /// What <see cref="Start"/> made. A class rather than a tuple: the framework's generic code for a
+    /// task of a class is precompiled, for a task of a tuple it is compiled while the window waits.
+    /// </summary>
+    private sealed record Started(SoundBank Audio, DesktopNetwork Network, Runtime? Runtime);
 
     /// <summary>From now on the runtime's settings file is saved once a frame's picture is out, not in the middle of the frame.</summary>
     private static FileSettings? Hold(Runtime? runtime)

@@ -22,6 +22,9 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
     /// <summary>Where the search asks unless told otherwise: every host of the local network, on the default port.</summary>
     public static readonly IPEndPoint Everyone = new(IPAddress.Broadcast, Protocol.DefaultPort);
 
+    /// <summary>The port a host listens on unless told otherwise.</summary>
+    public const int DefaultPort = Protocol.DefaultPort;
+
     private const double AskEverySeconds = 1;
     private readonly SwitchedAudio _audio = new(audio);
     private NetSearch? _search;
@@ -50,11 +53,12 @@ internal sealed class DesktopNetwork(IAudio audio, int port, IPEndPoint searchAt
 
     public IReadOnlyList<FoundGame> Found => _found;
 
-    public string? Host(NetworkHosting hosting) => Host(hosting, Protocol.NewCode());
+    public string? Host(NetworkHosting hosting) => Host(hosting, null);
 
-    /// <summary>Hosts the runtime's match with that join code; null when it began, else why not, in words for the player.</summary>
-    public string? Host(NetworkHosting hosting, string code)
+    /// <summary>Hosts the runtime's match with that join code, or one made up; null when it began, else why not, in words for the player.</summary>
+    public string? Host(NetworkHosting hosting, string? code)
     {
+        code ??= Protocol.NewCode();
         var runtime = Runtime ?? throw new InvalidOperationException("No game runs to host.");
         if (Hosted is not null)
             return "This machine hosts a game already.";

@@ -8,7 +8,8 @@ namespace Vantorra.Desktop;
 /// tries: raylib crashes inside its window set-up when there is no display, and with a
 /// segmentation fault when the display has no GLX (as many remote desktops have none). The
 /// connection stays open while the game runs: an X server with no other client (a bare Xvfb)
-/// resets when its last client leaves, and a window opened during that reset is refused.
+/// resets when its last client leaves, and a window opened during that reset is refused. The
+/// OpenGL library stays loaded too.
 /// </summary>
 internal static class DisplayProbe
 {
@@ -25,6 +26,7 @@ internal static class DisplayProbe
     private const string GlLibrary = "libGL.so.1";
 
     private static IntPtr _held;
+    private static IntPtr _gl;
 
     /// <summary>Why the window cannot open on this desktop, in one line; null when it can.</summary>
     public static string? WhyNot()
@@ -48,10 +50,10 @@ internal static class DisplayProbe
         {
             return Message;
         }
-        if (!NativeLibrary.TryLoad(GlLibrary, out IntPtr gl))
+        // Held like the connection: the window library loads the same library next, and finds it
+        // loaded instead of reading it from disk a second time.
+        if (_gl == IntPtr.Zero && !NativeLibrary.TryLoad(GlLibrary, out _gl))
             return NoGlMessage;
-        // The game's own OpenGL calls bind to it later; this handle only proved it loads.
-        NativeLibrary.Free(gl);
         return null;
     }
 }

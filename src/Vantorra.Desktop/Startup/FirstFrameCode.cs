@@ -39,12 +39,16 @@ internal static class FirstFrameCode
     /// <summary>
     /// The framework's generic code that the first frame runs over value types, run once here: a
     /// method prepared alone leaves its callees to be compiled at their first call, on the main
-    /// thread. The drawing order's sort, the canvas's digests, the looks' equality, the board's lists.
+    /// thread. The drawing order's empty lists and its sort (long enough to partition), the
+    /// canvas's digests, the looks' equality, the board's lists and the kept picture's task.
     /// </summary>
     private static void RunGenerics()
     {
-        Span<long> keys = [2, 1];
-        keys.Sort();
+        _ = (Array.Empty<Drawable>(), Array.Empty<double>(), Array.Empty<Area>());
+        var keys = new long[24];
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = (i * 7) % keys.Length;
+        keys.AsSpan(0, keys.Length).Sort();
         var hash = new HashCode();
         hash.Add(Vector2.One);
         hash.Add(Vector3.One);
@@ -52,11 +56,20 @@ internal static class FirstFrameCode
         hash.Add(1f);
         _ = hash.ToHashCode();
         _ = EqualityComparer<float>.Default.Equals(1f, 2f);
+        _ = EqualityComparer<float>.Default.GetHashCode(1f);
         _ = EqualityComparer<Vector2>.Default.Equals(Vector2.One, Vector2.Zero);
-        foreach (var square in (IReadOnlyList<(int, Vector2)>)new[] { (1, Vector2.One) })
-            _ = square;
-        foreach (var ladder in (IReadOnlyList<(Vector2, Vector2)>)new[] { (Vector2.One, Vector2.Zero) })
-            _ = ladder;
+        Walk(new[] { (1, Vector2.One) });
+        Walk(new[] { (Vector2.One, Vector2.Zero) });
+        _ = Task.FromResult<(string, Raylib_cs.Image)?>(null).Result;
+    }
+
+    /// <summary>Goes through an array as the board's read-only lists are gone through: counted, indexed and enumerated.</summary>
+    private static void Walk<T>(IReadOnlyList<T> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            _ = list[i];
+        foreach (var item in list)
+            _ = item;
     }
 
     private static void Compile(MethodInfo[] methods)
