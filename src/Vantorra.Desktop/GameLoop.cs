@@ -25,7 +25,7 @@ internal sealed class GameLoop(
     private readonly MotionRates _motion = new();
     private readonly FramePacer _pacer = new(FrameRate(), RestingRate);
     // A hosted match acts on a joined player's press as it comes, not at the next frame's time.
-    private readonly Func<bool>? _pressArrived = network is null ? null : network.PressArrived;
+    private readonly Func<bool> _pressArrived = () => network?.PressArrived() == true;
     private WindowExposure? _exposure;
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private bool _screenshotSaved = true;
@@ -71,7 +71,7 @@ internal sealed class GameLoop(
                 return null;
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;
-            if (network?.Hosted is not null && _pressArrived is not null && !resting)
+            if (network?.Hosted is not null && !resting)
                 _pacer.Wait(_pressArrived);
             else
                 _pacer.Wait(resting);

@@ -94,6 +94,9 @@ public sealed class NetHost : IDisposable
     /// <summary>Every seat's player name.</summary>
     public IReadOnlyDictionary<int, string> Names => _names;
 
+    /// <summary>How many times a join named seats: the names may have changed since it last read another count.</summary>
+    public int NamesGiven { get; private set; }
+
     /// <summary>The seats played on this machine: its own, and those of players who did not come back.</summary>
     public IReadOnlySet<int> LocalSeats => _local;
 
@@ -188,6 +191,7 @@ public sealed class NetHost : IDisposable
         var peer = request.Accept();
         for (int i = 0; i < seats.Length; i++)
             _names[seats[i]] = join.Names[i] ?? HostSetup.DefaultName(seats[i]);
+        NamesGiven++;
         _holders[peer.Id] = new Holder(peer, seats);
         UpdateWait();
         Welcome(peer, seats);

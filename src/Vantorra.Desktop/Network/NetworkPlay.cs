@@ -12,7 +12,7 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, st
     // Hosting may begin on the home screen, which then loads the board: only a later home screen ends the match.
     private readonly Scene _startedOn = runtime.Scene;
     private Scene? _named;
-    private string? _names;
+    private int _namesShown = -1;
     private WinCount? _told;
 
     public static readonly IReadOnlyList<SoundClip> Sounds = SoundClip.All<GameSound>();
@@ -38,10 +38,10 @@ internal sealed class HostedPlay(NetHost net, Runtime runtime, Notice notice, st
     public void BeforeFrame(double now)
     {
         net.Receive();
-        string names = string.Join('\n', net.Names.Values);
-        if (!ReferenceEquals(_named, runtime.Scene) || names != _names)
+        // Read again only when a new scene or a join brought names: this runs every frame.
+        if (!ReferenceEquals(_named, runtime.Scene) || net.NamesGiven != _namesShown)
         {
-            (_named, _names) = (runtime.Scene, names);
+            (_named, _namesShown) = (runtime.Scene, net.NamesGiven);
             SeatControls.PlayAcrossMachines(runtime.Scene, net.Names);
         }
         notice.Keep(net.Notice, now);
