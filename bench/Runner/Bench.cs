@@ -40,6 +40,8 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
     // Fixed, so that every run waits the same spread of times between presses.
     private readonly Random _pauses = new(1);
     private double _slowestReads = double.PositiveInfinity;
+    private long _reads;
+    private double _readingSeconds;
     private int _runs;
 
     private string GameDll => builds.GameDll;
@@ -185,13 +187,16 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
         while (!before.AsSpan().SequenceEqual(again));
         long start = Stopwatch.GetTimestamp();
         client.Button(down: true);
-        var seconds = client.UntilChanged(left, top, PressArea, PressArea, before, start, 2, out int reads);
+        var seconds = client.UntilChanged(left, top, PressArea, PressArea, before, start, 2, out int reads, out double reading);
         Thread.Sleep(30);
         client.Button(down: false);
         if (seconds is not { } took)
             throw new InvalidOperationException($"a press at {x}, {y} changed nothing on screen within 2 s");
+        // Timed from the first read, as the press itself is a request the server answers first.
         if (reads > 1)
-            _slowestReads = Math.Min(_slowestReads, reads / took);
+            _slowestReads = Math.Min(_slowestReads, reads / reading);
+        _reads += reads;
+        _readingSeconds += reading;
         return took * 1000;
     }
 
@@ -472,7 +477,7 @@ internal sealed class Bench(XServer server, XServer pair, Builds builds, double 
         foreach (var row in rows)
             Console.WriteLine(string.Join("  ", row.Select((cell, c) => cell.PadRight(widths[c]))).TrimEnd());
         Console.WriteLine("Ratios are medians of the rounds' own ratios; game and floor columns are medians of each.");
-        Console.Error.WriteLine($"presses: {_gamePresses.Count} on the game, {_floorPresses.Count} on the floor, {_joinerPresses.Count} on a joined machine and {_hostPresses.Count} on its host; the screen read back at least {_slowestReads:0} times a second");
+        Console.Error.WriteLine($"presses: {_gamePresses.Count} on the game, {_floorPresses.Count} on the floor, {_joinerPresses.Count} on a joined machine and {_hostPresses.Count} on its host; the screen read back {_reads / _readingSeconds:0} times a second, at least {_slowestReads:0} during any press");
         Console.WriteLine($"press-to-pixels: game median {Ms(Median(_gamePresses))} ms p99 {Ms(Percentile(_gamePresses, 0.99))} ms; floor median {Ms(Median(_floorPresses))} ms p99 {Ms(Percentile(_floorPresses, 0.99))} ms");
         Console.WriteLine($"press-to-pixels on a joined machine: joiner median {Ms(Median(_joinerPresses))} ms p99 {Ms(Percentile(_joinerPresses, 0.99))} ms; host median {Ms(Median(_hostPresses))} ms p99 {Ms(Percentile(_hostPresses, 0.99))} ms");
         if (pacing is not null)

@@ -60,19 +60,25 @@ internal sealed unsafe partial class XClient : IDisposable
     /// <summary>
     /// Seconds from <paramref name="since"/> (a stopwatch timestamp) until the rectangle's pixels
     /// differ from <paramref name="before"/>, read again and again as fast as the server answers;
-    /// null after the time limit. <paramref name="reads"/> counts the reads.
+    /// null after the time limit. <paramref name="reads"/> counts the reads, and
+    /// <paramref name="readingSeconds"/> is the time from the first read's start to the last one's end.
     /// </summary>
-    public double? UntilChanged(int x, int y, int width, int height, byte[] before, long since, double limitSeconds, out int reads)
+    public double? UntilChanged(int x, int y, int width, int height, byte[] before, long since, double limitSeconds, out int reads, out double readingSeconds)
     {
         var now = new byte[before.Length];
         reads = 0;
+        long firstRead = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(since).TotalSeconds < limitSeconds)
         {
             Read(x, y, width, height, now);
             reads++;
             if (!now.AsSpan().SequenceEqual(before))
+            {
+                readingSeconds = Stopwatch.GetElapsedTime(firstRead).TotalSeconds;
                 return Stopwatch.GetElapsedTime(since).TotalSeconds;
+            }
         }
+        readingSeconds = Stopwatch.GetElapsedTime(firstRead).TotalSeconds;
         return null;
     }
 

@@ -8,9 +8,10 @@ namespace Vantorra.Desktop;
 /// frame is handed to the runtime, the runtime runs its frame, the canvas is drawn and shown, the
 /// frame ends (a scene load happens there), and the loop waits for the next frame. The devices are
 /// polled right after the present, for what was made on the picture shown until then, and again
-/// after the wait, for what was made on the new picture: a press made during the wait is acted on
-/// in the frame that follows it at once. While nothing of the window shows, the game keeps running
-/// its frames at a resting rate and draws nothing. A join asked for ends the loop with the frame.
+/// after the wait, for what was made on the new picture. A press made during the wait ends it:
+/// the frame that acts on it starts at once, instead of at the next frame's time. While nothing of
+/// the window shows, the game keeps running its frames at a resting rate and draws nothing. A join
+/// asked for ends the loop with the frame.
 /// </summary>
 internal sealed class GameLoop(
     Options options, Runtime runtime, DrawOrder order, SceneRenderer renderer, WindowScreen screen, StateReport? report, FrameTimes? frameTimes, FileSettings? settings, ServerPresses? server, Func<double> clock,
@@ -24,8 +25,6 @@ internal sealed class GameLoop(
     private readonly KeyboardFocus _focus = new();
     private readonly MotionRates _motion = new();
     private readonly FramePacer _pacer = new(FrameRate(), RestingRate);
-    // A hosted match acts on a joined player's press as it comes, not at the next frame's time.
-    private readonly Func<bool> _pressArrived = () => network?.PressArrived() == true;
     private WindowExposure? _exposure;
     private bool _screenshotDue = options.ScreenshotPath is not null;
     private bool _screenshotSaved = true;
@@ -36,6 +35,7 @@ internal sealed class GameLoop(
     public int? Run()
     {
         double last = clock();
+        Nap nap = Nap;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock();
@@ -71,14 +71,34 @@ internal sealed class GameLoop(
                 return null;
             if (runtime.QuitRequested || (options.QuitAfter is { } quitAfter && clock() >= quitAfter))
                 break;
-            if (network?.Hosted is not null && !resting)
-                _pacer.Wait(_pressArrived);
-            else
-                _pacer.Wait(resting);
+            _pacer.Wait(resting, resting ? null : nap);
             frameTimes?.Ended();
             _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return Outcome();
+    }
+
+    /// <summary>
+    /// Part of the wait for the next frame, ended early by a press on this machine or, in a hosted
+    /// match, by a joined player's press; without the server's presses, a plain sleep.
+    /// </summary>
+    private bool Nap(int milliseconds)
+    {
+        // What the poll after the present brought is acted on at once, as a press during the wait is.
+        if (_input.Pending)
+            return true;
+        // A joined player's press is looked for every millisecond.
+        if (network?.Hosted is not null)
+            milliseconds = 1;
+        bool pressed;
+        if (server is null)
+        {
+            Thread.Sleep(milliseconds);
+            pressed = false;
+        }
+        else
+            pressed = server.Wait(milliseconds, overWindow: Raylib.IsCursorOnScreen(), focused: Raylib.IsWindowFocused());
+        return pressed || network?.PressArrived() == true;
     }
 
     /// <summary>Hands the frame's input to the game; full screen is the window's own business.</summary>

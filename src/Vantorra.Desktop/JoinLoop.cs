@@ -41,7 +41,7 @@ internal sealed class JoinLoop(
     public bool Run()
     {
         double? endedAt = null;
-        Func<bool> woken = Woken;
+        Nap woken = _ => Woken();
         while (!Raylib.WindowShouldClose())
         {
             double now = clock();
@@ -68,18 +68,19 @@ internal sealed class JoinLoop(
                 return false;
             if (options.QuitAfter is { } quitAfter && clock() >= quitAfter)
                 return true;
-            _pacer.Wait(woken);
+            _pacer.Wait(resting: false, woken);
             _input.Poll(screen.OnScreen, server, fresh: false);
         }
         return true;
     }
 
     /// <summary>
-    /// Whether the wait for the next frame should end now: a click to send, or the host's answer to
+    /// After a millisecond, whether the wait for the next frame should end now: a click to send, or the host's answer to
     /// show, waits for no frame's time, as the host's round trip already takes its own frame.
     /// </summary>
     private bool Woken()
     {
+        Thread.Sleep(1);
         _input.Poll(screen.OnScreen, server, fresh: false);
         return joiner.Receive() | _input.Clicks > 0;
     }

@@ -13,12 +13,24 @@ public class FramePacerTests
         int asked = 0;
         var clock = Stopwatch.StartNew();
 
-        pacer.Wait(() => ++asked == 3);
+        pacer.Wait(resting: false, _ =>
+        {
+            Thread.Sleep(1);
+            return ++asked == 3;
+        });
 
         Assert.Equal(3, asked);
         Assert.True(clock.Elapsed.TotalSeconds < 0.5, $"the woken wait took {clock.Elapsed.TotalSeconds:0.000} s");
         clock.Restart();
-        pacer.Wait(() => false);
+        int longest = 0;
+        pacer.Wait(resting: false, milliseconds =>
+        {
+            longest = Math.Max(longest, milliseconds);
+            Thread.Sleep(milliseconds);
+            return false;
+        });
         Assert.True(clock.Elapsed.TotalSeconds > 0.9, $"the next wait took {clock.Elapsed.TotalSeconds:0.000} s");
+        // The bulk of the wait is one long nap, not a thousand short ones, and it leaves the last millisecond to the spin.
+        Assert.InRange(longest, 900, 999);
     }
 }

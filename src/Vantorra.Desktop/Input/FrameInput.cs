@@ -47,6 +47,9 @@ public sealed class FrameInput
 
     public KeyAction Key(int i) => _keys[i];
 
+    /// <summary>Whether anything was clicked, pressed or typed for the game to act on.</summary>
+    public bool Pending => Clicks > 0 || KeyCount > 0 || TypedCount > 0;
+
     /// <summary>Characters typed and erasures, for the text field that has the focus.</summary>
     public int TypedCount { get; private set; }
 

@@ -8,35 +8,56 @@ namespace Vantorra.Desktop;
 /// Raylib keeps only the button's state at each poll, so a click pressed and released between two
 /// polls (a touchpad tap, or any quick click during a long frame) leaves no trace there. The
 /// input extension's raw events report every press, wherever the pointer is; only those made
-/// while the pointer is over the game's window count.
+/// while the pointer is over the game's window count. The same connection tells the wait for the
+/// next frame that a press or a key came, so that the game acts on it at once.
 /// </summary>
 internal sealed unsafe partial class ServerPresses : IDisposable
 {
     private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
+    private const int RawKeyPress = 13;
     private const int RawButtonPress = 15;
+    private const short PollIn = 1;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
 
     private readonly IntPtr _display;
     private readonly int _opcode;
+    private readonly int _connection;
     private int _presses;
 
     private ServerPresses(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        _connection = XConnectionNumber(display);
     }
 
-    /// <summary>A connection that reports raw presses, or null where the server or its libraries cannot.</summary>
-    public static ServerPresses? Open()
+    /// <summary>A connection to <paramref name="display"/> (the process's own by default) that reports raw presses, or null where the server or its libraries cannot.</summary>
+    public static ServerPresses? Open(string? display = null)
+    {
+        IntPtr name = display is null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            IntPtr connection = XOpenDisplay(name);
+            return connection == IntPtr.Zero ? null : Listen(connection);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    /// <summary>Asks the server for raw presses and keys on <paramref name="display"/>, or closes it where the server cannot.</summary>
+    private static ServerPresses? Listen(IntPtr display)
     {
         try
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return null;
             int major = 2, minor = 0;
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
                 || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
@@ -47,6 +68,7 @@ internal sealed unsafe partial class ServerPresses : IDisposable
             byte* bits = stackalloc byte[4];
             new Span<byte>(bits, 4).Clear();
             bits[RawButtonPress >> 3] |= 1 << (RawButtonPress & 7);
+            bits[RawKeyPress >> 3] |= 1 << (RawKeyPress & 7);
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = bits };
             _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
             _ = XFlush(display);
@@ -54,13 +76,33 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            _ = XCloseDisplay(display);
             return null;
         }
     }
 
     /// <summary>Reads the presses that arrived since the last poll; <paramref name="overWindow"/> tells whether they count.</summary>
-    public void Poll(bool overWindow)
+    public void Poll(bool overWindow) => Read(overWindow, focused: false);
+
+    /// <summary>
+    /// Sleeps at most <paramref name="milliseconds"/>, and less when a left press over the window,
+    /// or a key while the window has the focus, arrives first (true). Presses count as by <see cref="Poll"/>.
+    /// </summary>
+    public bool Wait(int milliseconds, bool overWindow, bool focused)
     {
+        if (XPending(_display) == 0)
+        {
+            var wanted = new PollFd { Fd = _connection, Events = PollIn };
+            // Interrupted or not, the caller asks again for what is left of its wait.
+            _ = poll(&wanted, 1, milliseconds);
+        }
+        return Read(overWindow, focused);
+    }
+
+    /// <summary>Reads what arrived: counts the left presses if they count, and tells whether anything should wake the game.</summary>
+    private bool Read(bool overWindow, bool focused)
+    {
+        bool woken = false;
         byte* buffer = stackalloc byte[EventSize];
         var cookie = (EventCookie*)buffer;
         while (XPending(_display) > 0)
@@ -69,9 +111,14 @@ internal sealed unsafe partial class ServerPresses : IDisposable
             if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0)
                 continue;
             if (overWindow && cookie->Head.EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
+            {
                 _presses++;
+                woken = true;
+            }
+            woken |= focused && cookie->Head.EvType == RawKeyPress;
             XFreeEventData(_display, cookie);
         }
+        return woken;
     }
 
     /// <summary>How many presses counted since the last call.</summary>
@@ -104,6 +151,14 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         public int EvType;
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
     /// <summary>An extension event as it arrives, whose data Xlib fetches on request.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct EventCookie
@@ -126,6 +181,12 @@ internal sealed unsafe partial class ServerPresses : IDisposable
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(X11)]
+    private static partial int XConnectionNumber(IntPtr display);
+
+    [LibraryImport("libc.so.6")]
+    private static partial int poll(PollFd* fds, nuint count, int timeout);
 
     [LibraryImport(X11)]
     private static partial int XGetEventData(IntPtr display, EventCookie* cookie);

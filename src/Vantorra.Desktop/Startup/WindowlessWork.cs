@@ -35,7 +35,7 @@ internal sealed class WindowlessWork : IDisposable
     {
         _icon = Task.Run(WindowIcon.Draw);
         _glyphs = Task.Run(TextPainter.Rasterise);
-        _presses = Task.Run(ServerPresses.Open);
+        _presses = Task.Run(() => ServerPresses.Open());
         _ = Task.Run(FirstFrameCode.Compile);
         _boards = new BoardCache(BoardCache.DefaultFolder(), Console.Error);
     }

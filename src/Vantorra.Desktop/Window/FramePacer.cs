@@ -2,6 +2,9 @@ using System.Diagnostics;
 
 namespace Vantorra.Desktop;
 
+/// <summary>Sleeps at most the milliseconds given; true when the wait for the frame should end at once.</summary>
+internal delegate bool Nap(int milliseconds);
+
 /// <summary>
 /// Keeps frames at the display's rate: sleeps for the bulk of the wait and spins only for the last
 /// fraction of a millisecond. While nothing of the window shows, frames come at a resting rate
@@ -13,16 +16,12 @@ internal sealed class FramePacer(double framesPerSecond, double restingPerSecond
     private readonly long _restingPeriod = (long)(Stopwatch.Frequency / restingPerSecond);
     private long _next = Stopwatch.GetTimestamp();
 
-    public void Wait(bool resting) => Wait(resting, null);
-
     /// <summary>
-    /// Waits for the next shown frame, asking <paramref name="woken"/> every millisecond: when it
-    /// says something came that should not wait for the frame's time, such as a press from another
-    /// machine, the wait ends at once and the frames go on at the rate from there.
+    /// Waits for the next frame, sleeping through <paramref name="nap"/> where one is given: when
+    /// it says something came that should not wait for the frame's time, such as a press, the
+    /// wait ends at once and the frames go on at the rate from there.
     /// </summary>
-    public void Wait(Func<bool> woken) => Wait(resting: false, woken);
-
-    private void Wait(bool resting, Func<bool>? woken)
+    public void Wait(bool resting, Nap? nap = null)
     {
         long now = Stopwatch.GetTimestamp();
         _next += resting ? _restingPeriod : _period;
@@ -36,18 +35,15 @@ internal sealed class FramePacer(double framesPerSecond, double restingPerSecond
         long remaining;
         while ((remaining = _next - Stopwatch.GetTimestamp()) > oneMillisecond)
         {
-            if (woken is null)
+            int milliseconds = (int)Math.Max(1, remaining / oneMillisecond - (resting ? 0 : 1));
+            if (nap is null)
             {
-                Thread.Sleep((int)Math.Max(1, remaining / oneMillisecond - (resting ? 0 : 1)));
+                Thread.Sleep(milliseconds);
             }
-            else
+            else if (nap(milliseconds))
             {
-                Thread.Sleep(1);
-                if (woken())
-                {
-                    _next = Stopwatch.GetTimestamp();
-                    return;
-                }
+                _next = Stopwatch.GetTimestamp();
+                return;
             }
         }
         while (!resting && Stopwatch.GetTimestamp() < _next)
