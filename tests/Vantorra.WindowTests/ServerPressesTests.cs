@@ -18,16 +18,26 @@ public sealed class ServerPressesTests(XServer server) : IClassFixture<XServer>
         Assert.False(presses.Wait(50, overWindow: true, focused: true));
 
         Assert.True(WokenBy(display, presses, overWindow: true, focused: false, "click", "1"), "a left press did not end the wait");
+        presses.Poll(overWindow: true);
         Assert.Equal(1, presses.Take());
         Assert.True(WokenBy(display, presses, overWindow: false, focused: true, "key", "space"), "a key did not end the wait");
+        presses.Poll(overWindow: true);
         Assert.Equal(0, presses.Take());
 
-        // A left press away from the window, another button, or a key while the window lacks the focus wakes nothing and counts nothing.
-        foreach (var (overWindow, focused, action) in new[] { (false, true, new[] { "click", "1" }), (true, true, ["click", "3"]), (true, false, ["key", "space"]) })
+        // A left press while the pointer was last away from the window, another button, or a key
+        // while the window lacks the focus wakes nothing; the left press is judged at the poll.
+        foreach (var (overWindow, focused, action, nowOver, counted) in new[]
+        {
+            (false, true, new[] { "click", "1" }, false, 0),
+            (false, true, ["click", "1"], true, 1),
+            (true, true, ["click", "3"], true, 0),
+            (true, false, ["key", "space"], true, 0),
+        })
         {
             Desktop.Run("xdotool", display, Limit, action);
             Assert.False(presses.Wait(300, overWindow, focused), $"{string.Join(' ', action)} ended the wait");
-            Assert.Equal(0, presses.Take());
+            presses.Poll(nowOver);
+            Assert.Equal(counted, presses.Take());
         }
     }
 

@@ -26,6 +26,8 @@ internal sealed unsafe partial class ServerPresses : IDisposable
     private readonly int _opcode;
     private readonly int _connection;
     private int _presses;
+    // Left presses read but not yet judged by a poll.
+    private int _unjudged;
 
     private ServerPresses(IntPtr display, int opcode)
     {
@@ -81,12 +83,23 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         }
     }
 
-    /// <summary>Reads the presses that arrived since the last poll; <paramref name="overWindow"/> tells whether they count.</summary>
-    public void Poll(bool overWindow) => Read(overWindow, focused: false);
+    /// <summary>
+    /// Reads the presses that arrived since the last poll; <paramref name="overWindow"/>, known
+    /// afresh at each poll, tells whether they count, also those a wait has read.
+    /// </summary>
+    public void Poll(bool overWindow)
+    {
+        Read(overWindow, focused: false);
+        if (overWindow)
+            _presses += _unjudged;
+        _unjudged = 0;
+    }
 
     /// <summary>
-    /// Sleeps at most <paramref name="milliseconds"/>, and less when a left press over the window,
-    /// or a key while the window has the focus, arrives first (true). Presses count as by <see cref="Poll"/>.
+    /// Sleeps at most <paramref name="milliseconds"/>, and less when a left press while the pointer
+    /// was last over the window, or a key while the window had the focus, arrives first (true).
+    /// The presses read are judged at the next <see cref="Poll"/>: the pointer may have come into
+    /// the window since the window library last told.
     /// </summary>
     public bool Wait(int milliseconds, bool overWindow, bool focused)
     {
@@ -99,7 +112,7 @@ internal sealed unsafe partial class ServerPresses : IDisposable
         return Read(overWindow, focused);
     }
 
-    /// <summary>Reads what arrived: counts the left presses if they count, and tells whether anything should wake the game.</summary>
+    /// <summary>Reads what arrived, keeping the left presses for the next poll to judge; tells whether anything should wake the game.</summary>
     private bool Read(bool overWindow, bool focused)
     {
         bool woken = false;
@@ -110,10 +123,10 @@ internal sealed unsafe partial class ServerPresses : IDisposable
             _ = XNextEvent(_display, buffer);
             if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0)
                 continue;
-            if (overWindow && cookie->Head.EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
+            if (cookie->Head.EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
             {
-                _presses++;
-                woken = true;
+                _unjudged++;
+                woken |= overWindow;
             }
             woken |= focused && cookie->Head.EvType == RawKeyPress;
             XFreeEventData(_display, cookie);
