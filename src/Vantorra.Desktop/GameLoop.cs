@@ -90,15 +90,10 @@ internal sealed class GameLoop(
         // A joined player's press is looked for every millisecond.
         if (network?.Hosted is not null)
             milliseconds = 1;
-        bool pressed;
-        if (server is null)
-        {
-            Thread.Sleep(milliseconds);
-            pressed = false;
-        }
-        else
-            pressed = server.Wait(milliseconds, overWindow: Raylib.IsCursorOnScreen(), focused: Raylib.IsWindowFocused());
-        return pressed || network?.PressArrived() == true;
+        if (server is not null)
+            return server.Wait(milliseconds, overWindow: Raylib.IsCursorOnScreen(), focused: Raylib.IsWindowFocused()) || network?.PressArrived() == true;
+        Thread.Sleep(milliseconds);
+        return network?.PressArrived() == true;
     }
 
     /// <summary>Hands the frame's input to the game; full screen is the window's own business.</summary>

@@ -89,7 +89,7 @@ internal sealed unsafe partial class ServerPresses : IDisposable
     /// </summary>
     public void Poll(bool overWindow)
     {
-        Read(overWindow, focused: false);
+        Read(wakeOnPress: false, wakeOnKey: false);
         if (overWindow)
             _presses += _unjudged;
         _unjudged = 0;
@@ -109,11 +109,11 @@ internal sealed unsafe partial class ServerPresses : IDisposable
             // Interrupted or not, the caller asks again for what is left of its wait.
             _ = poll(&wanted, 1, milliseconds);
         }
-        return Read(overWindow, focused);
+        return Read(wakeOnPress: overWindow, wakeOnKey: focused);
     }
 
-    /// <summary>Reads what arrived, keeping the left presses for the next poll to judge; tells whether anything should wake the game.</summary>
-    private bool Read(bool overWindow, bool focused)
+    /// <summary>Reads what arrived, keeping the left presses for the next poll to judge; tells whether a left press or a key came that should wake the game.</summary>
+    private bool Read(bool wakeOnPress, bool wakeOnKey)
     {
         bool woken = false;
         byte* buffer = stackalloc byte[EventSize];
@@ -126,9 +126,9 @@ internal sealed unsafe partial class ServerPresses : IDisposable
             if (cookie->Head.EvType == RawButtonPress && ((RawEvent*)cookie->Data)->Detail == LeftButton)
             {
                 _unjudged++;
-                woken |= overWindow;
+                woken |= wakeOnPress;
             }
-            woken |= focused && cookie->Head.EvType == RawKeyPress;
+            woken |= wakeOnKey && cookie->Head.EvType == RawKeyPress;
             XFreeEventData(_display, cookie);
         }
         return woken;
